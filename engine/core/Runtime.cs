@@ -36,6 +36,7 @@ public sealed class Runtime
     public UiSystem UI { get; }
     public AudioSystem Audio { get; }
     public AnimatorSystem Animators { get; }
+    public RenderWorld Rendering { get; }
 
     internal Messages Messages { get; }
     internal Invokes Invokes { get; }
@@ -73,6 +74,7 @@ public sealed class Runtime
         UI = new UiSystem(this);
         Audio = new AudioSystem(this);
         Animators = new AnimatorSystem(this);
+        Rendering = new RenderWorld(this);
     }
 
     public Scene PersistentScene => persistent;
@@ -678,6 +680,43 @@ public sealed class Runtime
         for (int i = 0; i < cs.Count; i++) cs[i].OnParentChanged();
         var kids = o.transform.children;
         for (int i = 0; i < kids.Count; i++) NotifyParentChanged(kids[i].sceneObject);
+    }
+
+    // ---- application ----
+
+    /// <summary>Raised when the window gains (true) or loses (false) focus; scenes may pause on it.</summary>
+    public event Action<bool>? FocusChanged;
+    public bool HasFocus { get; private set; } = true;
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The backend reports focus; every active object also gets "OnApplicationFocus"(bool).</summary>
+    public void SetFocus(bool focused)
+    {
+        if (focused == HasFocus) return;
+        HasFocus = focused;
+        if (!focused) Input.ReleaseAll();
+        try { FocusChanged?.Invoke(focused); }
+        catch (Exception e) { Log.Exception(e, "focus handler"); }
+        Broadcast("OnApplicationFocus", focused);
+    }
+
+    /// <summary>Asks the backend to close the game at the end of the frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Called once by the backend before it closes: "OnApplicationQuit" to every object, then the store is saved.</summary>
+    public void Shutdown()
+    {
+        Broadcast("OnApplicationQuit", null);
+        try { Store.Save(); }
+        catch (Exception e) { Log.Exception(e, "saving the store at shutdown"); }
+        Log.CloseFile();
+    }
+
+    void Broadcast(string message, object? value)
+    {
+        var all = new List<SceneObject>();
+        foreach (var o in AllObjects()) if (o.activeInHierarchy) all.Add(o);
+        foreach (var o in all) if (!o.destroyed) Messages.Deliver(o, message, value);
     }
 
     // ---- counts for tests and the bench ----

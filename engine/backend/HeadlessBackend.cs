@@ -1,0 +1,36 @@
+namespace Engine;
+
+/// <summary>
+/// Runs a runtime without a window: fixed frame time, no input, a painter that only counts.
+/// Tests, tools and the bench use it; the world pass still runs so drawing code is exercised.
+/// </summary>
+public sealed class HeadlessBackend : IFrameRenderer
+{
+    public readonly Runtime Runtime;
+    public readonly RecordingPainter Painter = new();
+    public float FrameTime = GameTime.FixedStep;
+    /// <summary>Skip the world pass (pure logic tests).</summary>
+    public bool DrawWorld = true;
+
+    public HeadlessBackend(Runtime runtime)
+    {
+        Runtime = runtime;
+        runtime.Renderer = this;
+    }
+
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Input.BeginFrame();
+            Runtime.Tick(FrameTime);
+        }
+    }
+
+    void IFrameRenderer.Render(Runtime runtime)
+    {
+        if (!DrawWorld) return;
+        Painter.Reset();
+        runtime.Rendering.DrawWorld(Painter, runtime.Rendering.mainCamera);
+    }
+}

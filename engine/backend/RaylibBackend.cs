@@ -1,0 +1,334 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine;
+
+public sealed class BackendOptions
+{
+    public string Title = "Game";
+    public int Width = 1280, Height = 720;
+    /// <summary>Folder holding the Latin and CJK fonts.</summary>
+    public string FontFolder = "assets/fonts";
+    public string LatinFont = "DejaVuSans-Bold.ttf";
+    public string CjkFont = "DroidSansFallbackFull.ttf";
+    /// <summary>Texts whose characters must be in the glyph atlas (the game's literals and level texts).</summary>
+    public IEnumerable<string> Texts = Array.Empty<string>();
+    /// <summary>Where the window's size and mode are remembered (null: not remembered).</summary>
+    public string? WindowSettingsPath;
+    /// <summary>Run this many frames, then close (0: until the window closes).</summary>
+    public int Frames;
+    /// <summary>With <see cref="Frames"/>: write screenshots here.</summary>
+    public string? ScreenshotFolder;
+    /// <summary>Frames at which a screenshot is taken (default: the last frame).</summary>
+    public int[]? ScreenshotFrames;
+    /// <summary>Called before each frame with the frame number (tests and the showcase switch scenes with it).</summary>
+    public Action<int>? BeforeFrame;
+    public bool VSync = true;
+}
+
+/// <summary>
+/// The desktop: a Raylib window letterboxed to 16:9, the runtime's frame loop, input into the runtime's
+/// input model, the world and UI passes through <see cref="RaylibPainter"/>, and sound from the audio model.
+/// Nothing else in the game calls Raylib.
+/// </summary>
+public sealed class RaylibBackend : IFrameRenderer, IDisposable
+{
+    const float Aspect = 16f / 9f;
+
+    readonly Runtime rt;
+    readonly BackendOptions opt;
+    GlyphAtlas atlas = null!;
+    RaylibPainter painter = null!;
+    RaylibAudio? audio;
+    FileSettingsStore? windowStore;
+    readonly List<Graphic> graphics = new();
+    Rectangle view;          // the 16:9 area inside the window, pixels
+    bool wasMinimized;
+    int frame;
+    bool fullscreen;
+    public float LastFrameMs { get; private set; }
+    public int DrawCallsLastFrame { get; private set; }
+
+    public RaylibBackend(Runtime runtime, BackendOptions options)
+    {
+        rt = runtime;
+        opt = options;
+    }
+
+    /// <summary>Opens the window, runs until it closes (or the frame budget is spent), then shuts down. Returns the exit code.</summary>
+    public int Run()
+    {
+        string latin = Path.Combine(opt.FontFolder, opt.LatinFont), cjk = Path.Combine(opt.FontFolder, opt.CjkFont);
+        foreach (var f in new[] { latin, cjk })
+            if (!File.Exists(f)) { Console.Error.WriteLine($"error: font not found: {Path.GetFullPath(f)}"); return 1; }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        int w = opt.Width, h = opt.Height;
+        if (opt.WindowSettingsPath != null)
+        {
+            windowStore = new FileSettingsStore(opt.WindowSettingsPath, rt.Log);
+            w = Math.Clamp(windowStore.GetInt("width", w), 640, 7680);
+            h = Math.Clamp(windowStore.GetInt("height", h), 360, 4320);
+            fullscreen = windowStore.GetInt("fullscreen", 0) == 1 && opt.Frames == 0;
+        }
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (opt.VSync && opt.Frames == 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(w, h, opt.Title);
+        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("error: the window could not be opened (no display?)"); return 1; }
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        atlas = new GlyphAtlas(rt.Log);
+        try { atlas.Build(latin, cjk, opt.Texts); }
+        catch (Exception e) { Console.Error.WriteLine($"error: fonts in {Path.GetFullPath(opt.FontFolder)} could not be read: {e.Message}"); Raylib.CloseWindow(); return 1; }
+        painter = new RaylibPainter(atlas) { ResumeScreenPass = ResumeScreen };
+        rt.UI.textMeasurer = new AtlasTextMeasurer(atlas);
+
+        audio = RaylibAudio.TryOpen(rt);
+        rt.Renderer = this;
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double last = 0;
+        while (!Raylib.WindowShouldClose() && !rt.QuitRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+            if (opt.Frames > 0) dt = 1f / 60f; // scripted runs are deterministic
+            Raylib.PollInputEvents();
+            HandleWindow(ref dt);
+            PollInput();
+            opt.BeforeFrame?.Invoke(frame);
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            rt.Tick(dt);
+            audio?.Sync();
+            LastFrameMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            frame++;
+            if (opt.Frames > 0 && frame >= opt.Frames) break;
+        }
+        Shutdown();
+        return 0;
+    }
+
+    void HandleWindow(ref float dt)
+    {
+        bool minimized = Raylib.IsWindowMinimized();
+        if (wasMinimized && !minimized) dt = 1f / 60f; // no jump after the window comes back
+        wasMinimized = minimized;
+        rt.SetFocus(Raylib.IsWindowFocused() && !minimized);
+
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            // borderless windowed: changing the monitor's mode breaks some desktops
+            Raylib.ToggleBorderlessWindowed();
+            fullscreen = !fullscreen;
+            RememberWindow();
+        }
+        if (Raylib.IsWindowResized() && !fullscreen) RememberWindow();
+
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        float vw = sw, vh = sw / Aspect;
+        if (vh > sh) { vh = sh; vw = sh * Aspect; }
+        view = new Rectangle(MathF.Floor((sw - vw) / 2), MathF.Floor((sh - vh) / 2), MathF.Floor(vw), MathF.Floor(vh));
+        rt.UI.screenSize = new Vector2(view.Width, view.Height);
+    }
+
+    void RememberWindow()
+    {
+        if (windowStore == null) return;
+        if (!fullscreen)
+        {
+            windowStore.SetInt("width", Raylib.GetScreenWidth());
+            windowStore.SetInt("height", Raylib.GetScreenHeight());
+        }
+        windowStore.SetInt("fullscreen", fullscreen ? 1 : 0);
+    }
+
+    // ---- input ----
+
+    static readonly (KeyboardKey rl, Key key)[] KeyMap = BuildKeyMap();
+
+    static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var l = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Tab, Key.Tab),
+            (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+        };
+        for (int i = 0; i < 26; i++) l.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) l.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
+        for (int i = 0; i < 12; i++) l.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        return l.ToArray();
+    }
+
+    static readonly (GamepadButton rl, PadButton pad)[] PadMap =
+    {
+        (GamepadButton.RightFaceDown, PadButton.South), (GamepadButton.RightFaceRight, PadButton.East),
+        (GamepadButton.RightFaceLeft, PadButton.West), (GamepadButton.RightFaceUp, PadButton.North),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.LeftTrigger2, PadButton.LeftTrigger), (GamepadButton.RightTrigger2, PadButton.RightTrigger),
+        (GamepadButton.MiddleLeft, PadButton.Back), (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp), (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft), (GamepadButton.LeftFaceRight, PadButton.DpadRight),
+        (GamepadButton.LeftThumb, PadButton.LeftStick), (GamepadButton.RightThumb, PadButton.RightStick),
+    };
+
+    void PollInput()
+    {
+        var input = rt.Input;
+        input.BeginFrame();
+        if (!rt.HasFocus) return;
+        for (int i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].key, Raylib.IsKeyDown(KeyMap[i].rl));
+        var m = Raylib.GetMousePosition();
+        input.SetMouse(new Vector2(m.X - view.X, m.Y - view.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        // the first touch is the mouse on the desktop; further ones are real touches
+        int touches = Raylib.GetTouchPointCount();
+        for (int i = 1; i < touches; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+            input.AddTouch(new Touch { fingerId = Raylib.GetTouchPointId(i), position = new Vector2(p.X - view.X, p.Y - view.Y), phase = TouchPhase.Moved });
+        }
+        bool pad = Raylib.IsGamepadAvailable(0);
+        input.SetGamepadConnected(pad);
+        if (pad)
+        {
+            for (int i = 0; i < PadMap.Length; i++) input.SetPadButton(PadMap[i].pad, Raylib.IsGamepadButtonDown(0, PadMap[i].rl));
+            input.SetPadStick(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+        }
+    }
+
+    // ---- drawing ----
+
+    void ResumeScreen() => Raylib.BeginScissorMode((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
+
+    void IFrameRenderer.Render(Runtime runtime)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        Rlgl.DisableBackfaceCulling();
+        painter.DrawCalls = 0;
+        ResumeScreen();
+
+        var cam = runtime.Rendering.mainCamera;
+        if (cam != null)
+        {
+            var bg = cam.backgroundColor;
+            Raylib.DrawRectangleRec(view, new RlColor(bg.R8, bg.G8, bg.B8, (byte)255));
+            float ppu = view.Height / (cam.orthographicSize * 2f);
+            var c = cam.transform.position;
+            // world (y up, units) -> window pixels
+            var root = Matrix3x2.CreateTranslation(-c.X, -c.Y) * Matrix3x2.CreateScale(ppu, -ppu)
+                     * Matrix3x2.CreateTranslation(view.X + view.Width / 2, view.Y + view.Height / 2);
+            painter.Begin(root, yUp: true, pixelsPerUnit: ppu);
+            runtime.Rendering.DrawWorld(painter, cam);
+            painter.Blend = BlendMode.Alpha;
+        }
+
+        painter.Begin(Matrix3x2.CreateTranslation(view.X, view.Y), yUp: false, pixelsPerUnit: 1f);
+        DrawUi(runtime);
+        painter.Blend = BlendMode.Alpha;
+        Raylib.EndScissorMode();
+        DrawCallsLastFrame = painter.DrawCalls;
+
+        if (opt.ScreenshotFolder != null && ShouldShoot(frame)) Screenshot(Path.Combine(opt.ScreenshotFolder, $"frame{frame:D5}.png"));
+        Raylib.EndDrawing();
+    }
+
+    bool ShouldShoot(int f)
+    {
+        if (opt.ScreenshotFrames != null) return Array.IndexOf(opt.ScreenshotFrames, f) >= 0;
+        return opt.Frames > 0 && f == opt.Frames - 1;
+    }
+
+    void Screenshot(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var img = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+        }
+        catch (Exception e) { rt.Log.Warning($"screenshot {path} failed: {e.Message}"); }
+    }
+
+    void DrawUi(Runtime runtime)
+    {
+        graphics.Clear();
+        runtime.UI.CollectGraphics(graphics);
+        var ctx = new RenderContext(runtime, runtime.Time.time, runtime.Time.realtimeSinceStartup, runtime.Rendering.StepAlpha, null);
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            var g = graphics[i];
+            try { DrawGraphic(g, ctx); }
+            catch (Exception e) { g.enabled = false; rt.Log.Exception(e, $"drawing UI {g.GetType().Name} on '{g.name}'"); }
+        }
+    }
+
+    void DrawGraphic(Graphic g, in RenderContext ctx)
+    {
+        var r = g.screenRect;
+        Color color = g.drawColor;
+        if (color.a <= 0.001f) return;
+        if (g is IUiDrawable custom) { custom.DrawUi(painter, r, color, ctx); return; }
+        if (g is Text t) { DrawText(t, color); return; }
+        if (g is Image img)
+        {
+            if (img.isFilled && img.fillMethod == Image.FillMethod.Radial360)
+            {
+                if (img.fillAmount <= 0f) return;
+                img.GetRadialFill(out var center, out float start, out float sweep);
+                float radius = MathF.Sqrt(r.width * r.width + r.height * r.height) * 0.5f;
+                // clip the pie to the rect with the scissor of the view; good enough for square cooldown overlays
+                painter.Ring(center, 0, MathF.Min(radius, MathF.Max(r.width, r.height) * 0.5f), start, start + sweep, color);
+                return;
+            }
+            var fr = img.isFilled ? img.GetFillRect() : r;
+            if (fr.width <= 0 || fr.height <= 0) return;
+            if (img.sprite is Sprite sprite)
+            {
+                // a sprite spans the unit square centred on its origin, y up
+                var m = Matrix3x2.CreateScale(fr.width, -fr.height) * Matrix3x2.CreateTranslation(fr.x + fr.width / 2, fr.y + fr.height / 2);
+                painter.Push(m);
+                bool saved = painter.YUp; painter.YUp = true;
+                sprite.Draw(painter, new SpriteDrawArgs(null!, color, ctx.Time, ctx));
+                painter.YUp = saved;
+                painter.Pop();
+            }
+            else if (img.sprite is Picture pic) painter.Picture(pic, fr.min, fr.size, color);
+            else painter.Rect(fr.min, fr.size, color);
+        }
+    }
+
+    void DrawText(Text t, Color color)
+    {
+        var layout = t.GetLayout();
+        var lines = layout.lines;
+        string s = t.text;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            painter.TextRun(s, line.start, line.length, new Vector2(line.x, line.y), layout.fontSize, color);
+        }
+    }
+
+    void Shutdown()
+    {
+        RememberWindow();
+        try { windowStore?.Save(); } catch { }
+        rt.Shutdown();
+        audio?.Dispose();
+        painter.UnloadPictures();
+        atlas.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,369 @@
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Engine;
+
+/// <summary>Two colliders that touch or overlap (or did until this step). One record per collider pair,
+/// however many Aether contacts (polygon pieces, edge segments) they share.</summary>
+internal sealed class ContactPair
+{
+    public Collider2D a = null!, b = null!; // a.id < b.id
+    public long key;
+    /// <summary>Aether contacts between the two that are touching.</summary>
+    public int aetherCount;
+    /// <summary>Overlap found by our own pass (kinematic/static pairs with a trigger).</summary>
+    public bool ours;
+    public int oursStamp;
+    /// <summary>Enter was delivered and exit not yet.</summary>
+    public bool reported;
+    /// <summary>One side was disabled, deactivated, destroyed or re-attached: exit at the next dispatch even if
+    /// the two touch again, enter after that.</summary>
+    public bool broken;
+    /// <summary>Shapes were rebuilt: no exit until the next step has had a chance to find the contact again.</summary>
+    public bool hold;
+    public bool isTrigger;
+    public int enteredAt;
+    // recipients, fixed at enter so exit reaches the same objects after a collider left its body
+    public Rigidbody2D? rbA, rbB;
+    /// <summary>Velocity of b minus a when the touch began (units per second).</summary>
+    public Vector2 impactVelocity;
+
+    public bool Touching => aetherCount > 0 || ours;
+
+    public void Init(Collider2D first, Collider2D second, long pairKey)
+    {
+        a = first; b = second; key = pairKey;
+        aetherCount = 0; ours = false; oursStamp = 0;
+        reported = broken = hold = isTrigger = false;
+        enteredAt = 0; rbA = rbB = null; impactVelocity = default;
+    }
+
+    public void Clear()
+    {
+        a = null!; b = null!; rbA = rbB = null;
+    }
+}
+
+public sealed partial class PhysicsWorld
+{
+    enum ContactEvent { Enter, Stay, Exit }
+
+    readonly Dictionary<long, ContactPair> pairMap = new();
+    readonly List<ContactPair> pairs = new();
+    readonly Stack<ContactPair> pairPool = new();
+    readonly Collision2D collision = new();
+    readonly QueryReportFixtureDelegate overlapPassCallback;
+    Collider2D? passCollider;
+    int dispatchCount;
+
+    internal int PairCount => pairs.Count;
+
+    // ---- Aether's contact events (inside World.Step, or inside a fixture/body removal) ----
+
+    bool OnBeginContact(Contact c)
+    {
+        if (c.FixtureA.Tag is Collider2D ca && c.FixtureB.Tag is Collider2D cb)
+        {
+            var p = GetOrCreatePair(ca, cb);
+            if (!p.Touching) p.impactVelocity = BodyVelocity(p.b) - BodyVelocity(p.a);
+            p.aetherCount++;
+        }
+        // never refuse a contact: a refused one is retried every step and never separates
+        return true;
+    }
+
+    void OnEndContact(Contact c)
+    {
+        if (c.FixtureA.Tag is Collider2D ca && c.FixtureB.Tag is Collider2D cb)
+        {
+            var p = FindPair(ca, cb);
+            if (p != null && p.aetherCount > 0) p.aetherCount--;
+        }
+    }
+
+    static Vector2 BodyVelocity(Collider2D c) => c.fixtureBody != null ? ToN(c.fixtureBody.LinearVelocity) : Vector2.Zero;
+
+    static long PairKey(Collider2D x, Collider2D y, out Collider2D a, out Collider2D b)
+    {
+        if (x.id < y.id) { a = x; b = y; } else { a = y; b = x; }
+        return ((long)a.id << 32) | (uint)b.id;
+    }
+
+    ContactPair? FindPair(Collider2D x, Collider2D y)
+        => pairMap.TryGetValue(PairKey(x, y, out _, out _), out var p) ? p : null;
+
+    ContactPair GetOrCreatePair(Collider2D x, Collider2D y)
+    {
+        long key = PairKey(x, y, out var a, out var b);
+        if (pairMap.TryGetValue(key, out var p)) return p;
+        p = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+        p.Init(a, b, key);
+        pairMap.Add(key, p);
+        pairs.Add(p);
+        a.pairs.Add(p);
+        b.pairs.Add(p);
+        return p;
+    }
+
+    /// <summary>The collider lost its shapes: whatever it touched ends at the next dispatch.</summary>
+    static void BreakPairs(Collider2D c)
+    {
+        var ps = c.pairs;
+        for (int i = 0; i < ps.Count; i++)
+        {
+            var p = ps[i];
+            p.aetherCount = 0;
+            p.ours = false;
+            p.hold = false;
+            if (p.reported) p.broken = true;
+        }
+    }
+
+    static void HoldPairs(Collider2D c)
+    {
+        var ps = c.pairs;
+        for (int i = 0; i < ps.Count; i++)
+            if (ps[i].Touching) ps[i].hold = true;
+    }
+
+    void ReleaseHeldPairs()
+    {
+        for (int i = 0; i < pairs.Count; i++) pairs[i].hold = false;
+    }
+
+    // ---- our own pass: Aether makes no contact unless a body is dynamic ----
+
+    /// <summary>Trigger overlaps between kinematic bodies and kinematic or static ones: every pair of that
+    /// kind has a kinematic side, so each kinematic collider queries what it overlaps.</summary>
+    void OverlapPass()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i].body!;
+            if (!b.Enabled || b.BodyType != BodyType.Kinematic) continue;
+            var cs = bodies[i].colliders;
+            for (int k = 0; k < cs.Count; k++)
+            {
+                var c = cs[k];
+                if (c.fixtures.Count == 0) continue;
+                passCollider = c;
+                var box = Geometry.FixturesBox(c.fixtures, b);
+                world.QueryAABB(overlapPassCallback, ref box);
+            }
+        }
+        passCollider = null;
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if (p.ours && p.oursStamp != stepCount) p.ours = false;
+        }
+    }
+
+    bool OverlapPassReport(Fixture f)
+    {
+        var k = passCollider!;
+        if (f.Tag is not Collider2D o || o == k) return true;
+        var body = f.Body;
+        // same body never pairs; anything with a dynamic body is Aether's contact
+        if (body == k.fixtureBody || body.BodyType == BodyType.Dynamic) return true;
+        if (!k.isTrigger && !o.isTrigger) return true;
+        if (!LayersCollide(k, o) || !LayersCollide(o, k)) return true;
+        var p = FindPair(k, o);
+        if (p != null && p.oursStamp == stepCount) return true; // seen from the other side already
+        if (!Geometry.Overlap(k.fixtures, k.fixtureBody!, o.fixtures, body)) return true;
+        p ??= GetOrCreatePair(k, o);
+        p.oursStamp = stepCount;
+        p.ours = true;
+        return true;
+    }
+
+    // ---- delivery ----
+
+    /// <summary>Delivers what the last step (and anything since) changed: collision enters, stays and exits,
+    /// then the same for triggers. Exits caused outside a step (a collider disabled in Update, an object
+    /// destroyed at the end of a frame) wait for this call.</summary>
+    internal void DispatchContacts()
+    {
+        if (pairs.Count == 0) return;
+        int d = ++dispatchCount;
+        for (int phase = 0; phase < 2; phase++)
+        {
+            bool triggers = phase == 1;
+            // handlers may disable or destroy colliders: that only flags pairs, so indices stay valid
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                var p = pairs[i];
+                if (p.reported || !p.Touching) continue;
+                bool kind = p.a.isTrigger || p.b.isTrigger;
+                if (kind != triggers) continue;
+                p.reported = true;
+                p.isTrigger = kind;
+                p.enteredAt = d;
+                p.rbA = p.a.attachedRigidbody;
+                p.rbB = p.b.attachedRigidbody;
+                Deliver(p, ContactEvent.Enter);
+            }
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                var p = pairs[i];
+                if (!p.reported || p.isTrigger != triggers || p.broken || !p.Touching || p.enteredAt == d) continue;
+                // resting bodies that fell asleep get no stays
+                if (!Active(p.a.fixtureBody) && !Active(p.b.fixtureBody)) continue;
+                Deliver(p, ContactEvent.Stay);
+            }
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                var p = pairs[i];
+                if (!p.reported || p.isTrigger != triggers) continue;
+                if (!p.broken && (p.Touching || p.hold)) continue;
+                p.reported = false;
+                p.broken = false;
+                Deliver(p, ContactEvent.Exit);
+            }
+        }
+        CompactPairs();
+    }
+
+    static bool Active(Body? b) => b != null && b.Enabled && b.Awake && b.BodyType != BodyType.Static;
+
+    void CompactPairs()
+    {
+        int w = 0;
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if (!p.reported && !p.Touching && !p.hold)
+            {
+                pairMap.Remove(p.key);
+                p.a.pairs.Remove(p);
+                p.b.pairs.Remove(p);
+                p.Clear();
+                pairPool.Push(p);
+                continue;
+            }
+            pairs[w++] = p;
+        }
+        if (w < pairs.Count) pairs.RemoveRange(w, pairs.Count - w);
+    }
+
+    void Deliver(ContactPair p, ContactEvent e)
+    {
+        if (p.isTrigger)
+        {
+            SendTrigger(p.a, p.rbA, p.b, e);
+            SendTrigger(p.b, p.rbB, p.a, e);
+        }
+        else
+        {
+            SendCollision(p, true, e);
+            SendCollision(p, false, e);
+        }
+    }
+
+    void SendTrigger(Collider2D self, Rigidbody2D? selfRb, Collider2D other, ContactEvent e)
+    {
+        var own = self.sceneObject;
+        CallTrigger(own, e, other);
+        if (selfRb is not null && !selfRb.destroyed && !ReferenceEquals(selfRb.sceneObject, own)) CallTrigger(selfRb.sceneObject, e, other);
+    }
+
+    void SendCollision(ContactPair p, bool selfIsA, ContactEvent e)
+    {
+        var self = selfIsA ? p.a : p.b;
+        var other = selfIsA ? p.b : p.a;
+        var selfRb = Alive(selfIsA ? p.rbA : p.rbB);
+        var otherRb = Alive(selfIsA ? p.rbB : p.rbA);
+        var rel = e == ContactEvent.Enter
+            ? (selfIsA ? p.impactVelocity : -p.impactVelocity)
+            : BodyVelocity(other) - BodyVelocity(self);
+        collision.Reset(other, self, otherRb, selfRb, rel);
+        if (e != ContactEvent.Exit) GatherPoints(self, other, selfRb, otherRb);
+        var own = self.sceneObject;
+        CallCollision(own, e);
+        if (selfRb is not null && !ReferenceEquals(selfRb.sceneObject, own)) CallCollision(selfRb.sceneObject, e);
+    }
+
+    static Rigidbody2D? Alive(Rigidbody2D? rb) => rb is not null && !rb.destroyed ? rb : null;
+
+    void GatherPoints(Collider2D self, Collider2D other, Rigidbody2D? selfRb, Rigidbody2D? otherRb)
+    {
+        var body = self.fixtureBody;
+        if (body == null) return;
+        Span<Vector2> pts = stackalloc Vector2[2];
+        Span<float> seps = stackalloc float[2];
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+        {
+            var c = edge.Contact;
+            if (!c.IsTouching) continue;
+            object ta = c.FixtureA.Tag, tb = c.FixtureB.Tag;
+            bool selfIsB;
+            if (ReferenceEquals(ta, self) && ReferenceEquals(tb, other)) selfIsB = false;
+            else if (ReferenceEquals(tb, self) && ReferenceEquals(ta, other)) selfIsB = true;
+            else continue;
+            int n = Geometry.ContactPoints(c, selfIsB, pts, seps, out var normal);
+            var selfBody = selfIsB ? c.FixtureB.Body : c.FixtureA.Body;
+            var otherBody = selfIsB ? c.FixtureA.Body : c.FixtureB.Body;
+            for (int i = 0; i < n; i++)
+            {
+                var at = ToA(pts[i]);
+                var mp = c.Manifold.Points[i];
+                collision.AddContact(new ContactPoint2D
+                {
+                    point = pts[i],
+                    normal = normal,
+                    separation = seps[i],
+                    normalImpulse = mp.NormalImpulse,
+                    tangentImpulse = mp.TangentImpulse,
+                    relativeVelocity = ToN(otherBody.GetLinearVelocityFromWorldPoint(ref at)) - ToN(selfBody.GetLinearVelocityFromWorldPoint(ref at)),
+                    collider = other,
+                    otherCollider = self,
+                    rigidbody = otherRb,
+                    otherRigidbody = selfRb,
+                });
+            }
+        }
+    }
+
+    // Handlers reach every behaviour of the object, disabled ones included; inactive or destroyed objects get nothing.
+
+    void CallCollision(SceneObject o, ContactEvent e)
+    {
+        if (o.destroyed || !o.activeInHierarchy) return;
+        var cs = o.components;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            if (cs[i] is not Behaviour b || b.destroyed || !b.awoken) continue;
+            try
+            {
+                switch (e)
+                {
+                    case ContactEvent.Enter: b.OnCollisionEnter2D(collision); break;
+                    case ContactEvent.Stay: b.OnCollisionStay2D(collision); break;
+                    default: b.OnCollisionExit2D(collision); break;
+                }
+            }
+            catch (Exception ex) { rt.Log.Exception(ex, $"OnCollision{e}2D of {b.GetType().Name} on '{o.name}'"); }
+        }
+    }
+
+    void CallTrigger(SceneObject o, ContactEvent e, Collider2D other)
+    {
+        if (o.destroyed || !o.activeInHierarchy) return;
+        var cs = o.components;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            if (cs[i] is not Behaviour b || b.destroyed || !b.awoken) continue;
+            try
+            {
+                switch (e)
+                {
+                    case ContactEvent.Enter: b.OnTriggerEnter2D(other); break;
+                    case ContactEvent.Stay: b.OnTriggerStay2D(other); break;
+                    default: b.OnTriggerExit2D(other); break;
+                }
+            }
+            catch (Exception ex) { rt.Log.Exception(ex, $"OnTrigger{e}2D of {b.GetType().Name} on '{o.name}'"); }
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Base of everything the world pass draws. Draw order: sorting layer, then sorting order, then depth
+/// (larger z is further away and draws first), then creation order.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    internal int registrationOrder;
+
+    public int sortingLayer;
+    public int sortingOrder;
+
+    /// <summary>Set false to skip drawing while keeping the behaviour running.</summary>
+    public bool visible = true;
+
+    /// <summary>The body that moves this renderer, found when it is enabled or re-parented; drawn interpolated.</summary>
+    internal Rigidbody2D? body;
+
+    protected internal override void OnEnable()
+    {
+        body = GetComponentInParent<Rigidbody2D>();
+        runtime.Rendering.Register(this);
+    }
+
+    protected internal override void OnDisable() => runtime.Rendering.Unregister(this);
+
+    internal override void OnParentChanged() => body = GetComponentInParent<Rigidbody2D>();
+
+    /// <summary>Draws in the object's local space; the world pass has pushed its matrix.</summary>
+    public abstract void Draw(IPainter painter, in RenderContext context);
+
+    /// <summary>Draw in world space instead (particles, trails): the pass does not push the object's matrix.</summary>
+    public virtual bool drawsInWorldSpace => false;
+}
+
+/// <summary>What a drawable may read while drawing.</summary>
+public readonly struct RenderContext
+{
+    public readonly Runtime Runtime;
+    /// <summary>Game time for poses; real time for things that move while paused.</summary>
+    public readonly float Time, RealTime;
+    /// <summary>Fraction of a physics step since the last step, for interpolation.</summary>
+    public readonly float StepAlpha;
+    public readonly Camera2D? Camera;
+
+    public RenderContext(Runtime rt, float time, float realTime, float stepAlpha, Camera2D? camera)
+    {
+        Runtime = rt; Time = time; RealTime = realTime; StepAlpha = stepAlpha; Camera = camera;
+    }
+}
+
+/// <summary>A named thing a sprite renderer can draw (a procedural picture).</summary>
+public abstract class Sprite
+{
+    public string name { get; }
+    protected Sprite(string name) => this.name = name;
+
+    /// <summary>Draws at the origin of the current space, one world unit being one unit.</summary>
+    public abstract void Draw(IPainter painter, in SpriteDrawArgs args);
+
+    public override string ToString() => name;
+}
+
+public readonly struct SpriteDrawArgs
+{
+    public readonly SpriteRenderer Renderer;
+    public readonly Color Tint;
+    public readonly float Time;
+    public readonly RenderContext Context;
+
+    public SpriteDrawArgs(SpriteRenderer renderer, Color tint, float time, in RenderContext context)
+    {
+        Renderer = renderer; Tint = tint; Time = time; Context = context;
+    }
+}
+
+/// <summary>Draws a sprite with a tint, optionally mirrored.</summary>
+public class SpriteRenderer : Renderer
+{
+    public Sprite? sprite;
+    public Color color = Color.White;
+    public bool flipX, flipY;
+
+    static readonly Matrix3x2 FlipXM = Matrix3x2.CreateScale(-1, 1), FlipYM = Matrix3x2.CreateScale(1, -1), FlipXYM = Matrix3x2.CreateScale(-1, -1);
+
+    public override void Draw(IPainter painter, in RenderContext context)
+    {
+        if (sprite == null) return;
+        bool flip = flipX || flipY;
+        if (flip) painter.Push(flipX && flipY ? FlipXYM : flipX ? FlipXM : FlipYM);
+        sprite.Draw(painter, new SpriteDrawArgs(this, color, context.Time, context));
+        if (flip) painter.Pop();
+    }
+}
+
+/// <summary>The world camera: orthographic, <see cref="orthographicSize"/> world units from centre to top.</summary>
+public sealed class Camera2D : Behaviour
+{
+    /// <summary>Half the visible height in world units (7 shows 14 units).</summary>
+    public float orthographicSize = 7f;
+    public Color backgroundColor = Color.Black;
+    public int depth;
+
+    protected internal override void OnEnable() => runtime.Rendering.AddCamera(this);
+    protected internal override void OnDisable() => runtime.Rendering.RemoveCamera(this);
+
+    /// <summary>World point under a screen pixel (origin top-left), for a screen of the given size.</summary>
+    public Vector2 ScreenToWorld(Vector2 screen, Vector2 screenSize)
+    {
+        float unitsPerPixel = orthographicSize * 2f / screenSize.Y;
+        var c = transform.position;
+        return new Vector2(c.X + (screen.X - screenSize.X * 0.5f) * unitsPerPixel, c.Y - (screen.Y - screenSize.Y * 0.5f) * unitsPerPixel);
+    }
+
+    public Vector2 WorldToScreen(Vector2 world, Vector2 screenSize)
+    {
+        float pixelsPerUnit = screenSize.Y / (orthographicSize * 2f);
+        var c = transform.position;
+        return new Vector2(screenSize.X * 0.5f + (world.X - c.X) * pixelsPerUnit, screenSize.Y * 0.5f - (world.Y - c.Y) * pixelsPerUnit);
+    }
+
+    /// <summary>Visible world rect for a screen aspect (width / height).</summary>
+    public (Vector2 min, Vector2 max) ViewRect(float aspect)
+    {
+        var c = transform.position;
+        var half = new Vector2(orthographicSize * aspect, orthographicSize);
+        return (new Vector2(c.X, c.Y) - half, new Vector2(c.X, c.Y) + half);
+    }
+}
+
+/// <summary>A UI graphic that draws itself (round buttons, hearts, panels): called with its screen rect
+/// in pixels (y down) and its resolved colour (tint, button state, canvas-group alpha).</summary>
+public interface IUiDrawable
+{
+    void DrawUi(IPainter painter, UiRect screenRect, Color color, in RenderContext context);
+}
