@@ -21,6 +21,7 @@ static class Program
             Run(new SceneSpec("level", statics: 150, dynamics: 50, behaviours: 400, tileSize: 0));
             Run(new SceneSpec("stress", statics: 1500, dynamics: 300, behaviours: 400, tileSize: 1));
         }
+        if (which is "render" or "all") return RenderBench.Run(args.Skip(1).ToArray());
         return 0;
     }
 

@@ -1,8 +1,4 @@
 using System.Numerics;
-using System.Reflection;
-using System.Reflection.Metadata;
-using System.Reflection.Metadata.Ecma335;
-using System.Reflection.PortableExecutable;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -229,25 +225,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         texture = default;
     }
 
-    /// <summary>Every string literal compiled into an assembly: the UI texts the game can show.</summary>
-    public static IEnumerable<string> StringsOf(Assembly assembly)
-    {
-        var list = new List<string>();
-        try
-        {
-            using var stream = File.OpenRead(assembly.Location);
-            using var pe = new PEReader(stream);
-            var md = pe.GetMetadataReader();
-            var handle = MetadataTokens.UserStringHandle(1);
-            while (!handle.IsNil)
-            {
-                list.Add(md.GetUserString(handle));
-                handle = md.GetNextHandle(handle);
-            }
-        }
-        catch (Exception) { /* no literals found: the atlas still has ASCII and the listed texts */ }
-        return list;
-    }
 }
 
 /// <summary>UI layout measured with the atlas's real metrics.</summary>

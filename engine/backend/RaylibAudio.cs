@@ -36,9 +36,16 @@ internal sealed unsafe class RaylibAudio : IDisposable
     /// <summary>Opens the sound device; without one the game runs silent after a single warning.</summary>
     public static RaylibAudio? TryOpen(Runtime rt)
     {
+        if (!DeviceLikely(out string why))
+        {
+            rt.Log.Warning($"no sound device ({why}): the game runs silent");
+            return null;
+        }
         try
         {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!Raylib.IsAudioDeviceReady())
             {
                 rt.Log.Warning("no sound device: the game runs silent");
@@ -52,6 +59,24 @@ internal sealed unsafe class RaylibAudio : IDisposable
             rt.Log.Warning($"no sound device ({e.Message}): the game runs silent");
             return null;
         }
+    }
+
+    /// <summary>On Linux, a machine with no sound card and no sound server makes the audio library print
+    /// pages of errors before failing; look first and stay quiet.</summary>
+    static bool DeviceLikely(out string why)
+    {
+        why = "";
+        if (!OperatingSystem.IsLinux()) return true;
+        string? runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (runtimeDir != null && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0"))))
+            return true;
+        try
+        {
+            if (File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards")) return true;
+        }
+        catch (IOException) { }
+        why = "no sound card or sound server found";
+        return false;
     }
 
     Sound SoundOf(AudioClip clip)

@@ -24,6 +24,8 @@ public sealed class BackendOptions
     public int[]? ScreenshotFrames;
     /// <summary>Called before each frame with the frame number (tests and the showcase switch scenes with it).</summary>
     public Action<int>? BeforeFrame;
+    /// <summary>Called after each frame (drawn and presented) with the frame number.</summary>
+    public Action<int>? AfterFrame;
     public bool VSync = true;
 }
 
@@ -106,6 +108,7 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
             rt.Tick(dt);
             audio?.Sync();
             LastFrameMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            opt.AfterFrame?.Invoke(frame);
             frame++;
             if (opt.Frames > 0 && frame >= opt.Frames) break;
         }
@@ -298,7 +301,7 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
                 var m = Matrix3x2.CreateScale(fr.width, -fr.height) * Matrix3x2.CreateTranslation(fr.x + fr.width / 2, fr.y + fr.height / 2);
                 painter.Push(m);
                 bool saved = painter.YUp; painter.YUp = true;
-                sprite.Draw(painter, new SpriteDrawArgs(null!, color, ctx.Time, ctx));
+                sprite.Draw(painter, new SpriteDrawArgs(null, color, ctx.Time, ctx));
                 painter.YUp = saved;
                 painter.Pop();
             }

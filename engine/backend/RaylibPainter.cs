@@ -273,14 +273,16 @@ internal sealed class RaylibPainter : IPainter
         {
             data = new PictureData { Target = Raylib.LoadRenderTexture(picture.Width, picture.Height) };
             Raylib.SetTextureFilter(data.Target.Texture, TextureFilter.Bilinear);
+            // repeat wrap would bleed the bottom row onto the top edge under bilinear sampling
+            Raylib.SetTextureWrap(data.Target.Texture, TextureWrap.Clamp);
             picture.BackendData = data;
             pictures.Add(picture);
         }
         if (data.Version != picture.Version) RenderPicture(picture, data);
         var k = C(tint);
-        // render textures are stored bottom-up, which is the y-up space the picture was painted in
+        // the picture's top row sits at v = 1 of its render texture; min is the bottom in y-up spaces
         float u0 = flipX ? 1 : 0, u1 = flipX ? 0 : 1;
-        float v0 = flipY ? 0 : 1, v1 = flipY ? 1 : 0;
+        float v0 = flipY ? 1 : 0, v1 = flipY ? 0 : 1;
         // in a y-down space the picture's top must land at min.y
         if (!YUp) (v0, v1) = (v1, v0);
         TexturedQuad(data.Target.Texture.Id, min, min + size, new Vector2(u0, v0), new Vector2(u1, v1), k);

@@ -66,12 +66,13 @@ public abstract class Sprite
 
 public readonly struct SpriteDrawArgs
 {
-    public readonly SpriteRenderer Renderer;
+    /// <summary>The renderer drawing the sprite; null when the UI or a particle system draws it.</summary>
+    public readonly SpriteRenderer? Renderer;
     public readonly Color Tint;
     public readonly float Time;
     public readonly RenderContext Context;
 
-    public SpriteDrawArgs(SpriteRenderer renderer, Color tint, float time, in RenderContext context)
+    public SpriteDrawArgs(SpriteRenderer? renderer, Color tint, float time, in RenderContext context)
     {
         Renderer = renderer; Tint = tint; Time = time; Context = context;
     }

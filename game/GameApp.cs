@@ -1,0 +1,96 @@
+using System.Globalization;
+using Engine;
+
+namespace Game;
+
+/// <summary>Start-up: options, the player's store, the runtime, the scenes, then the window.</summary>
+public static class GameApp
+{
+    public sealed class Options
+    {
+        public int Frames;
+        public string? ScreenshotFolder;
+        public string? Chapter;
+        public bool Headless;
+    }
+
+    public static int Main(string[] args) // the program's entry point
+    {
+        Options o;
+        try { o = Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            Console.Error.WriteLine("usage: Game [--frames N] [--screenshot DIR] [--chapter Truc|Rung|Nui|Boss] [--headless]");
+            return 2;
+        }
+
+        string folder = UserDataFolder.For(GameInfo.DataFolderName);
+        string fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        if (!Directory.Exists(fonts))
+        {
+            Console.Error.WriteLine($"error: font folder not found: {fonts}");
+            return 1;
+        }
+
+        var log = new Log();
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Store = new FileSettingsStore(Path.Combine(folder, GameInfo.StoreFileName), log),
+            LogFile = Path.Combine(folder, "log.txt"),
+        });
+        Boot(runtime, o);
+
+        if (o.Headless)
+        {
+            var headless = new HeadlessBackend(runtime);
+            headless.Run(Math.Max(1, o.Frames));
+            runtime.Shutdown();
+            return 0;
+        }
+
+        var backend = new RaylibBackend(runtime, new BackendOptions
+        {
+            Title = GameInfo.Title + " — " + GameInfo.Subtitle,
+            FontFolder = fonts,
+            Texts = GlyphTexts(),
+            WindowSettingsPath = o.Frames > 0 ? null : Path.Combine(folder, "window.dat"),
+            Frames = o.Frames,
+            ScreenshotFolder = o.ScreenshotFolder,
+        });
+        return backend.Run();
+    }
+
+    /// <summary>Binds the game's statics to this runtime and loads the first scene.</summary>
+    public static void Boot(Runtime runtime, Options o)
+    {
+        Prefs.Store = runtime.Store;
+        Content.Scenes.RegisterAll(runtime, o.Chapter);
+        runtime.LoadSceneNow(Content.Scenes.First);
+    }
+
+    /// <summary>Every text the game can show: its string literals (level texts join them later).</summary>
+    static IEnumerable<string> GlyphTexts() => GlyphSource.StringsOf(typeof(GameApp).Assembly);
+
+    static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out o.Frames) || o.Frames <= 0)
+                        throw new ArgumentException("--frames needs a positive number");
+                    break;
+                case "--screenshot": o.ScreenshotFolder = Value(); break;
+                case "--chapter": o.Chapter = Value(); break;
+                case "--headless": o.Headless = true; break;
+                default: throw new ArgumentException($"unknown option {args[i]}");
+            }
+        }
+        if (o.ScreenshotFolder != null && o.Frames == 0) o.Frames = 120;
+        return o;
+    }
+}

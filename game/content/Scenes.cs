@@ -1,0 +1,17 @@
+using Engine;
+
+namespace Game.Content;
+
+/// <summary>The build list: every scene the game can load, by name and index.</summary>
+public static class Scenes
+{
+    public const string Showcase = "Showcase";
+
+    /// <summary>The scene the game opens on.</summary>
+    public static string First => Showcase;
+
+    public static void RegisterAll(Runtime runtime, string? chapter)
+    {
+        runtime.Scenes.Register(Showcase, (rt, scene) => ShowcaseScene.Build(rt, chapter));
+    }
+}

@@ -1,0 +1,65 @@
+using Engine;
+
+namespace Game.Sounds;
+
+/// <summary>
+/// Every sound and theme of the game, made by the synthesizer at start-up instead of shipped as files.
+/// Recipes and tracks are built fresh on each call, so callers may tweak what they get.
+/// </summary>
+public static partial class SoundKit
+{
+    /// <summary>Resource names are this plus the sound's name ("Audio/coin").</summary>
+    public const string Prefix = "Audio/";
+
+    public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(new[]
+    {
+        "jump", "doublejump", "land", "footstep", "dash", "throw",
+        "hit_blade", "hit_metal", "hit_wood", "hit_stone",
+        "coin", "bigcoin", "diamond", "scroll", "health", "shield", "checkpoint",
+        "explosion", "fuse", "electric", "death_cry", "enemy_death", "hurt",
+        "click", "open", "close", "fail", "win", "gate", "trap_snap",
+    });
+
+    public static IReadOnlyList<string> Themes { get; } = Array.AsReadOnly(new[] { "theme_truc", "theme_rung", "theme_nui", "theme_boss" });
+
+    /// <summary>The recipe of an effect; throws for a name not in <see cref="Names"/>.</summary>
+    public static SoundRecipe Recipe(string name)
+    {
+        var r = BuildEffect(name) ?? throw new KeyNotFoundException($"no sound named '{name}'");
+        r.name = name;
+        return r;
+    }
+
+    /// <summary>The track of a theme; throws for a name not in <see cref="Themes"/>.</summary>
+    public static MusicTrack Track(string name)
+    {
+        var t = BuildTheme(name) ?? throw new KeyNotFoundException($"no theme named '{name}'");
+        t.name = name;
+        return t;
+    }
+
+    /// <summary>Renders every effect and theme, keyed by name. Renders run side by side (the synth
+    /// keeps no state), and each clip depends only on its recipe, so the result is the same every time.</summary>
+    public static Dictionary<string, AudioClip> RenderAll(Synth synth)
+    {
+        ArgumentNullException.ThrowIfNull(synth);
+        int effects = Names.Count;
+        var clips = new AudioClip[effects + Themes.Count];
+        // themes are the long jobs: start them first so they don't end up last on a busy core
+        Parallel.For(0, clips.Length, j =>
+        {
+            int i = (j + effects) % clips.Length;
+            clips[i] = i < effects ? synth.Render(Recipe(Names[i])) : synth.RenderMusic(Track(Themes[i - effects]));
+        });
+        var all = new Dictionary<string, AudioClip>(clips.Length, StringComparer.Ordinal);
+        foreach (var c in clips) all.Add(c.name, c);
+        return all;
+    }
+
+    /// <summary>Renders everything and adds each clip to <paramref name="resources"/> as "Audio/" + name.</summary>
+    public static void Register(Resources resources, Synth synth)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        foreach (var (name, clip) in RenderAll(synth)) resources.Add(Prefix + name, clip);
+    }
+}
