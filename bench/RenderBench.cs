@@ -10,6 +10,24 @@ static class RenderBench
 {
     const int Warmup = 120, Frames = 1000;
 
+    /// <summary>The same scene with a painter that only counts: what the drawables cost the CPU.</summary>
+    public static int RunHeadless(string? chapter)
+    {
+        var runtime = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 3 });
+        GameApp.Boot(runtime, new GameApp.Options { Chapter = chapter });
+        var headless = new HeadlessBackend(runtime) { FrameTime = 1f / 60f };
+        headless.Run(Warmup);
+        var ms = new double[Frames];
+        for (int i = 0; i < Frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            headless.Run(1);
+            ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Console.WriteLine($"headless showcase{(chapter != null ? " (" + chapter + ")" : "")}: mean {ms.Average():F3} ms per frame, {headless.Painter.Calls} painter calls in the last frame");
+        return 0;
+    }
+
     public static int Run(string[] args)
     {
         string? chapter = args.Length > 0 ? args[0] : null;
@@ -25,6 +43,7 @@ static class RenderBench
             Texts = GlyphSource.StringsOf(typeof(GameApp).Assembly),
             Frames = Warmup + Frames,
             VSync = false,
+            Antialias = Environment.GetEnvironmentVariable("BENCH_MSAA") != "0",
             BeforeFrame = f =>
             {
                 if (f == Warmup) gen0 = GC.CollectionCount(0);
@@ -39,6 +58,8 @@ static class RenderBench
             },
         });
         int rc = backend.Run();
+        int total = Warmup + Frames;
+        Console.WriteLine($"  per frame over the whole run: world pass {backend.WorldSeconds * 1000 / total:F2} ms, UI pass {backend.UiSeconds * 1000 / total:F2} ms, flush+present {backend.PresentSeconds * 1000 / total:F2} ms");
         if (rc != 0) return rc;
         gen0 = GC.CollectionCount(0) - gen0;
         var sorted = (double[])ms.Clone();

@@ -65,6 +65,7 @@ public static class GameApp
     public static void Boot(Runtime runtime, Options o)
     {
         Prefs.Store = runtime.Store;
+        Content.Assets.Register(runtime);
         Content.Scenes.RegisterAll(runtime, o.Chapter);
         runtime.LoadSceneNow(Content.Scenes.First);
     }

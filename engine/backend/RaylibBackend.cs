@@ -27,6 +27,10 @@ public sealed class BackendOptions
     /// <summary>Called after each frame (drawn and presented) with the frame number.</summary>
     public Action<int>? AfterFrame;
     public bool VSync = true;
+    /// <summary>4x multisampling smooths shape edges; skipped on software renderers, where it costs more than a frame's budget.</summary>
+    public bool Antialias = true;
+    /// <summary>Resolution of the backdrop (sky, far layers) relative to the view.</summary>
+    public float BackdropScale = 0.5f;
 }
 
 /// <summary>
@@ -46,10 +50,14 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
     FileSettingsStore? windowStore;
     readonly List<Graphic> graphics = new();
     Rectangle view;          // the 16:9 area inside the window, pixels
+    RenderTexture2D backdrop;
+    Action? resumeBackdrop, resumeScreen;
     bool wasMinimized;
     int frame;
     bool fullscreen;
     public float LastFrameMs { get; private set; }
+    /// <summary>Seconds spent, summed over the run: world pass, UI pass, flush and present.</summary>
+    public double WorldSeconds, UiSeconds, PresentSeconds;
     public int DrawCallsLastFrame { get; private set; }
 
     public RaylibBackend(Runtime runtime, BackendOptions options)
@@ -74,7 +82,9 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
             h = Math.Clamp(windowStore.GetInt("height", h), 360, 4320);
             fullscreen = windowStore.GetInt("fullscreen", 0) == 1 && opt.Frames == 0;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (opt.Antialias && !GpuProbe.IsSoftware()) flags |= ConfigFlags.Msaa4xHint;
+        else if (opt.Antialias) rt.Log.Info($"software OpenGL ({GpuProbe.Renderer}): drawing without multisampling");
         if (opt.VSync && opt.Frames == 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(w, h, opt.Title);
@@ -86,7 +96,8 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         atlas = new GlyphAtlas(rt.Log);
         try { atlas.Build(latin, cjk, opt.Texts); }
         catch (Exception e) { Console.Error.WriteLine($"error: fonts in {Path.GetFullPath(opt.FontFolder)} could not be read: {e.Message}"); Raylib.CloseWindow(); return 1; }
-        painter = new RaylibPainter(atlas) { ResumeScreenPass = ResumeScreen };
+        resumeScreen = ResumeScreen;
+        painter = new RaylibPainter(atlas) { ResumeScreenPass = resumeScreen };
         rt.UI.textMeasurer = new AtlasTextMeasurer(atlas);
 
         audio = RaylibAudio.TryOpen(rt);
@@ -219,6 +230,7 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         painter.DrawCalls = 0;
         ResumeScreen();
 
+        long tw = System.Diagnostics.Stopwatch.GetTimestamp();
         var cam = runtime.Rendering.mainCamera;
         if (cam != null)
         {
@@ -226,14 +238,18 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
             Raylib.DrawRectangleRec(view, new RlColor(bg.R8, bg.G8, bg.B8, (byte)255));
             float ppu = view.Height / (cam.orthographicSize * 2f);
             var c = cam.transform.position;
+            if (runtime.Rendering.HasBackdrop) DrawBackdrop(runtime, cam, ppu, bg);
             // world (y up, units) -> window pixels
             var root = Matrix3x2.CreateTranslation(-c.X, -c.Y) * Matrix3x2.CreateScale(ppu, -ppu)
                      * Matrix3x2.CreateTranslation(view.X + view.Width / 2, view.Y + view.Height / 2);
             painter.Begin(root, yUp: true, pixelsPerUnit: ppu);
-            runtime.Rendering.DrawWorld(painter, cam);
+            runtime.Rendering.DrawWorld(painter, cam, WorldPass.Scene);
             painter.Blend = BlendMode.Alpha;
         }
 
+        Rlgl.DrawRenderBatchActive();
+        long tu = System.Diagnostics.Stopwatch.GetTimestamp();
+        WorldSeconds += (tu - tw) / (double)System.Diagnostics.Stopwatch.Frequency;
         painter.Begin(Matrix3x2.CreateTranslation(view.X, view.Y), yUp: false, pixelsPerUnit: 1f);
         DrawUi(runtime);
         painter.Blend = BlendMode.Alpha;
@@ -241,7 +257,41 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         DrawCallsLastFrame = painter.DrawCalls;
 
         if (opt.ScreenshotFolder != null && ShouldShoot(frame)) Screenshot(Path.Combine(opt.ScreenshotFolder, $"frame{frame:D5}.png"));
+        long tp = System.Diagnostics.Stopwatch.GetTimestamp();
+        UiSeconds += (tp - tu) / (double)System.Diagnostics.Stopwatch.Frequency;
         Raylib.EndDrawing();
+        PresentSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(tp).TotalSeconds;
+    }
+
+    /// <summary>Sky and far layers into a smaller texture, then stretched over the view.</summary>
+    void DrawBackdrop(Runtime runtime, Camera2D cam, float ppu, Color bg)
+    {
+        float scale = Math.Clamp(opt.BackdropScale, 0.25f, 1f);
+        int w = Math.Max(16, (int)(view.Width * scale)), h = Math.Max(9, (int)(view.Height * scale));
+        if (backdrop.Id == 0 || backdrop.Texture.Width != w || backdrop.Texture.Height != h)
+        {
+            if (backdrop.Id != 0) Raylib.UnloadRenderTexture(backdrop);
+            backdrop = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(backdrop.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(backdrop.Texture, TextureWrap.Clamp);
+        }
+        Raylib.EndScissorMode();
+        Raylib.BeginTextureMode(backdrop);
+        Raylib.ClearBackground(new RlColor(bg.R8, bg.G8, bg.B8, (byte)255));
+        painter.ResumeScreenPass = resumeBackdrop ??= () => Raylib.BeginTextureMode(backdrop);
+        float bppu = ppu * w / view.Width;
+        var c = cam.transform.position;
+        var root = Matrix3x2.CreateTranslation(-c.X, -c.Y) * Matrix3x2.CreateScale(bppu, -bppu) * Matrix3x2.CreateTranslation(w / 2f, h / 2f);
+        painter.Begin(root, yUp: true, pixelsPerUnit: bppu);
+        runtime.Rendering.DrawWorld(painter, cam, WorldPass.Backdrop);
+        painter.Blend = BlendMode.Alpha;
+        Raylib.EndTextureMode();
+        painter.ResumeScreenPass = resumeScreen;
+        ResumeScreen();
+        painter.Begin(Matrix3x2.Identity, yUp: false, pixelsPerUnit: 1f);
+        // the texture's top row is at v = 1
+        painter.TexturedQuad(backdrop.Texture.Id, new Vector2(view.X, view.Y), new Vector2(view.X + view.Width, view.Y + view.Height),
+            new Vector2(0, 1), new Vector2(1, 0), new RlColor(255, 255, 255, 255));
     }
 
     bool ShouldShoot(int f)
@@ -329,6 +379,7 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         rt.Shutdown();
         audio?.Dispose();
         painter.UnloadPictures();
+        if (backdrop.Id != 0) Raylib.UnloadRenderTexture(backdrop);
         atlas.Dispose();
         Raylib.CloseWindow();
     }

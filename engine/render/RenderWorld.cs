@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Engine;
 
+public enum WorldPass { All, Backdrop, Scene }
+
 /// <summary>
 /// The live renderers and cameras of a runtime, and the world pass that draws them in order.
 /// The backend calls <see cref="DrawWorld"/> with its painter; nothing here knows Raylib.
@@ -81,15 +83,28 @@ public sealed class RenderWorld
         }
     }
 
-    /// <summary>Draws every visible renderer in the camera's view space (the painter's current transform is the view).</summary>
-    public void DrawWorld(IPainter painter, Camera2D? camera)
+    public bool HasBackdrop
     {
+        get { for (int i = 0; i < live.Count; i++) if (live[i].backdrop && live[i].visible) return true; return false; }
+    }
+
+    /// <summary>Draws every visible renderer in the camera's view space (the painter's current transform is the view).
+    /// <paramref name="pass"/> picks the backdrop renderers, the others, or all of them (backdrop first).</summary>
+    public void DrawWorld(IPainter painter, Camera2D? camera, WorldPass pass = WorldPass.All)
+    {
+        if (pass == WorldPass.All)
+        {
+            DrawWorld(painter, camera, WorldPass.Backdrop);
+            DrawWorld(painter, camera, WorldPass.Scene);
+            return;
+        }
+        bool wantBackdrop = pass == WorldPass.Backdrop;
         var ctx = new RenderContext(rt, rt.Time.time, rt.Time.realtimeSinceStartup, StepAlpha, camera);
         var list = Sorted();
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.visible || !r.live) continue;
+            if (!r.visible || !r.live || r.backdrop != wantBackdrop) continue;
             try
             {
                 if (r.drawsInWorldSpace) r.Draw(painter, ctx);

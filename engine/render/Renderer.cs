@@ -16,6 +16,10 @@ public abstract class Renderer : Behaviour
     /// <summary>Set false to skip drawing while keeping the behaviour running.</summary>
     public bool visible = true;
 
+    /// <summary>Drawn before everything else into a reduced-resolution backdrop (skies, far scenery):
+    /// full-screen layers cost fill rate, and distance hides the softness.</summary>
+    public bool backdrop;
+
     /// <summary>The body that moves this renderer, found when it is enabled or re-parented; drawn interpolated.</summary>
     internal Rigidbody2D? body;
 

@@ -73,17 +73,27 @@ public class WindowSmokeTests
             }
         Assert.True(colours.Count > 200, $"only {colours.Count} colours in {png}");
 
-        // the hero: ink-dark pixels with his red scarf beside them, near the middle of the screen
-        int dark = 0, scarf = 0;
-        for (int y = 150; y < 650; y++)
+        // the hero above the ground near the middle: his blue-black ink (no chapter's ground has that
+        // hue) and his red scarf right beside it
+        static bool Ink((byte r, byte g, byte b) c) => c.r < 22 && c.g < 22 && c.b < 30 && c.b > c.r + 3;
+        static bool Scarf((byte r, byte g, byte b) c) => c.r > 190 && c.g < 80 && c.b < 80;
+        int ink = 0, scarf = 0;
+        for (int y = 150; y < 570; y++)
             for (int x = 340; x < 940; x++)
             {
-                var (r, g, b) = img.At(x, y);
-                if (r < 30 && g < 30 && b < 40) dark++;
-                if (r > 200 && g < 80 && b < 80) scarf++;
+                var c = img.At(x, y);
+                if (Ink(c)) ink++;
+                else if (Scarf(c))
+                {
+                    bool nearInk = false;
+                    for (int dx = -10; dx <= 10 && !nearInk; dx++)
+                        for (int dy = -10; dy <= 10 && !nearInk; dy++)
+                            nearInk = Ink(img.At(x + dx, y + dy));
+                    if (nearInk) scarf++;
+                }
             }
-        Assert.True(dark > 300, $"no hero silhouette found in {png} ({dark} dark pixels)");
-        Assert.True(scarf > 20, $"no red scarf found in {png} ({scarf} scarf pixels)");
+        Assert.True(ink > 300, $"no hero silhouette found in {png} ({ink} ink pixels)");
+        Assert.True(scarf > 15, $"no red scarf beside the hero in {png} ({scarf} scarf pixels)");
         Directory.Delete(shots, true);
     }
 }

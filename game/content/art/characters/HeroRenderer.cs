@@ -137,7 +137,7 @@ public sealed class HeroRenderer : Renderer
         if (state == HAttack) Blade(g, pose, t, tint);
         if (state == HThrow || state == HAirThrow) ThrowFx(g, pose, fing && state == HAirThrow ? MathF.Min(t, 0.5f) : t, now, tint);
         Figure.Arm(g, pose, B, pose.HandN, 0f, body);
-        if (state == HCheck) Strokes.Glow(g, pose.HandN, 0.35f + 0.06f * MathF.Sin(now * 6f), Color.Hex("FFF1C4", 0.55f * tint.a));
+        if (state == HCheck) Strokes.Glow(g, pose.HandN + new Vector2(0f, 0.2f), 0.3f + 0.04f * MathF.Sin(now * 6f), Color.Hex("FFF1C4", 0.55f * tint.a));
 
         if (scaled) g.Pop();
     }
@@ -334,7 +334,8 @@ public sealed class HeroRenderer : Renderer
     static void Scarf(IPainter g, in Pose p, float time, float vx, float vy, Color tint)
     {
         Vector2 anchor = p.Neck + new Vector2(-0.07f, 0.0f);
-        Vector2 flow = new Vector2(-vx, -vy) * 0.25f + new Vector2(-0.5f, -1.2f);
+        // a light breeze from ahead keeps it off the body when he stands still
+        Vector2 flow = new Vector2(-vx, -vy) * 0.25f + new Vector2(-1.1f, -0.9f);
         float strength = Math.Clamp((MathF.Abs(vx) + MathF.Abs(vy)) / 9f, 0f, 1f);
         Vector2 dir = flow.Normalized();
         Vector2 perp = new(-dir.Y, dir.X);
@@ -370,7 +371,9 @@ public sealed class HeroRenderer : Renderer
         Vector2 high = p.Neck + back * 0.2f + up * 0.16f;
         g.Line(low, high, 0.065f, Color.Lerp(body, Sheath, 0.85f));
         Vector2 d = (high - low).Normalized();
-        g.Line(high, high + d * 0.16f, 0.05f, Ink.ScarfDark.Fade(body.a));
+        Vector2 n = new(-d.Y, d.X);
+        g.Line(high - n * 0.06f, high + n * 0.06f, 0.035f, Color.Lerp(body, Ink.Steel, 0.35f));
+        g.Line(high, high + d * 0.17f, 0.045f, Color.Lerp(body, Sheath, 0.5f));
     }
 
     static void Blade(IPainter g, in Pose p, float t, Color tint)
@@ -386,7 +389,7 @@ public sealed class HeroRenderer : Renderer
             float head = t < 0.42f ? ang : -40f;
             var old = g.Blend;
             g.Blend = BlendMode.Additive;
-            g.Ring(p.Shoulder, 0.55f, 1.2f, head, 120f, Ink.EyeSlit.Fade(0.28f * fade * tint.a));
+            g.Ring(p.Shoulder, 0.8f, 1.2f, head, 120f, Ink.EyeSlit.Fade(0.22f * fade * tint.a));
             g.Ring(p.Shoulder, 1.08f, 1.22f, head, 120f, Color.White.Fade(0.7f * fade * tint.a));
             g.Blend = old;
         }

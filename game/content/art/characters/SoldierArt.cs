@@ -46,7 +46,6 @@ public sealed class SoldierRenderer : Renderer
         HDie = Animator.StringToHash(SoldierArt.Die);
     static readonly Color Shaft = Color.Hex("4A3524");
 
-    float lastTime = float.NaN, walkPhase;
     int lastState;
     float stateStart;
     Pose fromPose, lastPose;
@@ -63,18 +62,15 @@ public sealed class SoldierRenderer : Renderer
     public override void Draw(IPainter g, in RenderContext ctx)
     {
         float now = ctx.Time;
-        float dt = float.IsNaN(lastTime) ? 0f : Math.Clamp(now - lastTime, 0f, 0.1f);
-        lastTime = now;
         var info = animator != null ? animator.GetCurrentAnimatorStateInfo(0) : default;
         int state = info.state != null ? info.shortNameHash : 0;
         float t = info.state != null ? info.passTime : 0f;
-        if (state == HWalk) { walkPhase += dt / 0.9f; walkPhase -= MathF.Floor(walkPhase); }
 
         // the spear: where the hands hold it and which way it points
         Pose target;
         float spearAng = 8f, spearBack = 0.55f;
         float eyeGlow = 1f, fall = 0f;
-        if (state == HWalk) target = WalkPose(walkPhase);
+        if (state == HWalk) target = WalkPose(t); // the walk loop is one stride
         else if (state == HAttack) { target = ThrustPose(t, out float reach); spearAng = Mathf.Lerp(8f, -4f, reach); spearBack = 0.55f - 0.25f * reach; }
         else if (state == HDie) { target = DiePose(t); fall = Mathf.SmoothStep(0f, 1f, t / 0.7f); eyeGlow = 1f - Math.Clamp(t / 0.6f, 0f, 1f); }
         else target = IdlePose(now);

@@ -10,6 +10,9 @@ public static class Parallax
     /// <summary>The sky's sorting order; layer i draws at SkyOrder + 1 + i.</summary>
     public const int SkyOrder = -100;
 
+    /// <summary>How many of the far layers go to the low-resolution backdrop.</summary>
+    public const int BackdropLayers = 6;
+
     public static float Factor(int layer) => LayerArt.Factors[Math.Clamp(layer, 0, LayerCount - 1)];
 
     /// <summary>Creates "Backdrop" holding "Sky" and "Layer0".."Layer5" under <paramref name="parent"/>.</summary>
@@ -19,6 +22,7 @@ public static class Parallax
         var sky = rt.CreateObject("Sky", root.transform).AddComponent<SkyRenderer>();
         sky.chapter = chapter;
         sky.sortingOrder = SkyOrder;
+        sky.backdrop = true;
         for (int i = 0; i < LayerCount; i++)
         {
             var o = rt.CreateObject(LayerNames[i], root.transform);
@@ -29,6 +33,8 @@ public static class Parallax
             l.layer = i;
             l.parallax = Factor(i);
             l.sortingOrder = SkyOrder + 1 + i;
+            // the far layers draw into the low-resolution backdrop; the near ones stay sharp
+            l.backdrop = i < BackdropLayers;
         }
         return root;
     }

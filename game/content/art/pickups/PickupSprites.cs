@@ -43,7 +43,7 @@ public class CoinSprite : Sprite
         var c = new Vector2(0f, y);
         float tintA = a.Tint.a;
         float pulse = 0.85f + 0.15f * MathF.Sin(t * 3.1f + ph);
-        Strokes.Glow(g, c, radius * 2.3f, Ink.CoinGlow.Fade(0.42f * pulse * tintA));
+        Strokes.Glow(g, c, MathF.Min(radius * 2.3f, 0.72f), Ink.CoinGlow.Fade(0.42f * pulse * tintA));
 
         float spin = MathF.Cos(t * 3.4f + ph);
         float sx = MathF.Max(0.12f, MathF.Abs(spin));
@@ -150,7 +150,7 @@ public sealed class ScrollSprite : Sprite
         Color tint = a.Tint;
         var c = new Vector2(0f, PickupArt.Bob(t, ph, 0.08f));
         g.PushJoint(c, 8f * MathF.Sin(t * 1.7f + ph));
-        Strokes.Glow(g, Vector2.Zero, 0.75f, Ink.Paper.Fade(0.28f * tint.a));
+        Strokes.Glow(g, Vector2.Zero, 0.68f, Ink.Paper.Fade(0.28f * tint.a));
         Color paper = Ink.Paper * tint, shade = Ink.Paper.Shade(-0.25f) * tint;
         g.RectGradient(new Vector2(-0.32f, -0.17f), new Vector2(0.64f, 0.34f), shade, shade, paper, paper);
         // the rolled ends
