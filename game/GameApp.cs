@@ -64,7 +64,7 @@ public static class GameApp
     /// <summary>Binds the game's statics to this runtime and loads the first scene.</summary>
     public static void Boot(Runtime runtime, Options o)
     {
-        Prefs.Store = runtime.Store;
+        GameRuntime.Bind(runtime);
         Content.Assets.Register(runtime);
         Content.Scenes.RegisterAll(runtime, o.Chapter);
         runtime.LoadSceneNow(Content.Scenes.First);
