@@ -11,6 +11,7 @@ public static class GameApp
         public int Frames;
         public string? ScreenshotFolder;
         public string? Chapter;
+        public string? Scene;
         public bool Headless;
     }
 
@@ -21,7 +22,7 @@ public static class GameApp
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("error: " + e.Message);
-            Console.Error.WriteLine("usage: Game [--frames N] [--screenshot DIR] [--chapter Truc|Rung|Nui|Boss] [--headless]");
+            Console.Error.WriteLine("usage: Game [--frames N] [--screenshot DIR] [--chapter Truc|Rung|Nui|Boss] [--scene NAME] [--headless]");
             return 2;
         }
 
@@ -31,6 +32,12 @@ public static class GameApp
         {
             Console.Error.WriteLine($"error: font folder not found: {fonts}");
             return 1;
+        }
+
+        if (o.Scene != null && !Content.Scenes.Names.Contains(o.Scene))
+        {
+            Console.Error.WriteLine($"error: no scene named '{o.Scene}' (scenes: {string.Join(", ", Content.Scenes.Names)})");
+            return 2;
         }
 
         var log = new Log();
@@ -67,7 +74,7 @@ public static class GameApp
         GameRuntime.Bind(runtime);
         Content.Assets.Register(runtime);
         Content.Scenes.RegisterAll(runtime, o.Chapter);
-        runtime.LoadSceneNow(Content.Scenes.First);
+        runtime.LoadSceneNow(o.Scene ?? Content.Scenes.First);
     }
 
     /// <summary>Every text the game can show: its string literals (level texts join them later).</summary>
@@ -87,6 +94,7 @@ public static class GameApp
                     break;
                 case "--screenshot": o.ScreenshotFolder = Value(); break;
                 case "--chapter": o.Chapter = Value(); break;
+                case "--scene": o.Scene = Value(); break;
                 case "--headless": o.Headless = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }

@@ -10,6 +10,9 @@ public static class Scenes
     /// <summary>The scene the game opens on.</summary>
     public static string First => Showcase;
 
+    /// <summary>Every scene name, in build order.</summary>
+    public static readonly string[] Names = { Showcase };
+
     public static void RegisterAll(Runtime runtime, string? chapter)
     {
         runtime.Scenes.Register(Showcase, (rt, scene) => ShowcaseScene.Build(rt, chapter));
