@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Platform;
 
 namespace Game;
 
@@ -72,9 +73,13 @@ public static class GameApp
     public static void Boot(Runtime runtime, Options o)
     {
         GameRuntime.Bind(runtime);
+        // reward videos, toasts and analytics go through the bridge once it exists
+        UtlisManager.BridgeSource = () => KorvelCallAndroid.Instance;
         Content.Assets.Register(runtime);
         Content.Scenes.RegisterAll(runtime, o.Chapter);
         runtime.LoadSceneNow(o.Scene ?? Content.Scenes.First);
+        // the bridge lives for the whole run, as the first scene would create it
+        if (KorvelCallAndroid.Instance is null) KorvelCallAndroid.Create(runtime);
     }
 
     /// <summary>Every text the game can show: its string literals (level texts join them later).</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Platform;
 
 namespace Game.Content;
 
@@ -6,15 +7,18 @@ namespace Game.Content;
 public static class Scenes
 {
     public const string Showcase = "Showcase";
+    /// <summary>The reward-video overlay and a toast over a paused scene.</summary>
+    public const string BridgeDemo = "BridgeDemo";
 
     /// <summary>The scene the game opens on.</summary>
     public static string First => Showcase;
 
     /// <summary>Every scene name, in build order.</summary>
-    public static readonly string[] Names = { Showcase };
+    public static readonly string[] Names = { Showcase, BridgeDemo };
 
     public static void RegisterAll(Runtime runtime, string? chapter)
     {
         runtime.Scenes.Register(Showcase, (rt, scene) => ShowcaseScene.Build(rt, chapter));
+        runtime.Scenes.Register(BridgeDemo, (rt, scene) => BridgeDemoScene.Build(rt));
     }
 }

@@ -5,10 +5,7 @@ using Game;
 namespace Game.Tests.Data;
 
 /// <summary>Tests that swap the static <see cref="Prefs.Store"/>; they run alone so none sees another's store.</summary>
-[CollectionDefinition("Prefs", DisableParallelization = true)]
-public class PrefsCollection { }
-
-[Collection("Prefs")]
+[Collection("GameStatics")]
 public class GameDataManagerTests
 {
     readonly MemorySettingsStore store;

@@ -31,12 +31,8 @@ public class WindowSmokeTests
         return null;
     }
 
-    [SkippableTheory]
-    [InlineData("Truc")]
-    [InlineData("Rung")]
-    [InlineData("Nui")]
-    [InlineData("Boss")]
-    public void Showcase_draws_a_full_scene_and_exits_cleanly(string chapter)
+    /// <summary>Runs the game with these arguments under the virtual screen and reads its last frame.</summary>
+    static Png.Image RunAndShoot(string label, params string[] args)
     {
         var launcher = Launcher();
         bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
@@ -46,24 +42,39 @@ public class WindowSmokeTests
             Skip.If(true, "no display and no xvfb-run: window smoke test skipped");
         }
         var (file, prefix) = launcher!.Value;
-        string shots = Path.Combine(Path.GetTempPath(), "inkshade-smoke-" + chapter + "-" + Guid.NewGuid().ToString("N"));
+        string shots = Path.Combine(Path.GetTempPath(), "inkshade-smoke-" + label + "-" + Guid.NewGuid().ToString("N"));
         string data = Path.Combine(shots, "data");
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in prefix) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { GameDll, "--frames", "90", "--screenshot", shots, "--chapter", chapter }) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--screenshot");
+        psi.ArgumentList.Add(shots);
         psi.Environment["XDG_DATA_HOME"] = data; // never touch the player's saves
 
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the game did not exit within 120 s");
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
-
+        // two virtual screens started at the same moment can race for one display number; try again then
+        int exitCode = -1;
+        string output = "";
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            Assert.True(p.WaitForExit(120_000), "the game did not exit within 120 s");
+            exitCode = p.ExitCode;
+            output = stdout.Result + "\n" + stderr.Result;
+            if (exitCode == 0 || !output.Contains("could not be opened")) break;
+        }
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
         var png = Directory.GetFiles(shots, "*.png").Single();
         var img = Png.Read(png);
+        Directory.Delete(shots, true);
         Assert.Equal((1280, 720), (img.Width, img.Height));
+        return img;
+    }
 
-        // not blank: many distinct colours over the frame
+    static int DistinctColours(Png.Image img)
+    {
         var colours = new HashSet<int>();
         for (int y = 0; y < img.Height; y += 4)
             for (int x = 0; x < img.Width; x += 4)
@@ -71,7 +82,19 @@ public class WindowSmokeTests
                 var (r, g, b) = img.At(x, y);
                 colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
             }
-        Assert.True(colours.Count > 200, $"only {colours.Count} colours in {png}");
+        return colours.Count;
+    }
+
+    [SkippableTheory]
+    [InlineData("Truc")]
+    [InlineData("Rung")]
+    [InlineData("Nui")]
+    [InlineData("Boss")]
+    public void Showcase_draws_a_full_scene_and_exits_cleanly(string chapter)
+    {
+        var img = RunAndShoot(chapter, "--frames", "90", "--chapter", chapter);
+        int colours = DistinctColours(img);
+        Assert.True(colours > 200, $"only {colours} colours ({chapter})");
 
         // the hero above the ground near the middle: his blue-black ink (no chapter's ground has that
         // hue) and his red scarf right beside it
@@ -92,8 +115,26 @@ public class WindowSmokeTests
                     if (nearInk) scarf++;
                 }
             }
-        Assert.True(ink > 300, $"no hero silhouette found in {png} ({ink} ink pixels)");
-        Assert.True(scarf > 15, $"no red scarf beside the hero in {png} ({scarf} scarf pixels)");
-        Directory.Delete(shots, true);
+        Assert.True(ink > 300, $"no hero silhouette found ({chapter}: {ink} ink pixels)");
+        Assert.True(scarf > 15, $"no red scarf beside the hero ({chapter}: {scarf} scarf pixels)");
+    }
+
+    [SkippableFact]
+    public void Reward_video_overlay_and_toast_draw_over_the_paused_scene()
+    {
+        var img = RunAndShoot("bridge", "--scene", "BridgeDemo", "--frames", "40");
+        int colours = DistinctColours(img);
+        Assert.True(colours > 100, $"only {colours} colours");
+        // the toast line low on the screen: light text on its dark panel
+        int light = 0, dark = 0;
+        for (int y = 585; y < 630; y++)
+            for (int x = 300; x < 980; x++)
+            {
+                var (r, g, b) = img.At(x, y);
+                if (r > 150 && g > 150 && b > 150) light++;   // the toast fades from 0.7 opacity
+                if (r < 40 && g < 40 && b < 50) dark++;
+            }
+        Assert.True(light > 150, $"no toast text ({light} light pixels)");
+        Assert.True(dark > 10000, $"no toast panel ({dark} dark pixels)");
     }
 }
