@@ -18,8 +18,8 @@ static class Program
         if (which is "physics" or "all")
         {
             Console.WriteLine($"runtime frame cost, {Frames} frames of 0.02 s after {Warmup} warm-up frames (Release: {IsOptimized()})");
-            Run(new SceneSpec("level", statics: 150, dynamics: 50, behaviours: 400, tileSize: 0));
-            Run(new SceneSpec("stress", statics: 1500, dynamics: 300, behaviours: 400, tileSize: 1));
+            Run(new SceneSetup("level", statics: 150, dynamics: 50, behaviours: 400, tileSize: 0));
+            Run(new SceneSetup("stress", statics: 1500, dynamics: 300, behaviours: 400, tileSize: 1));
         }
         if (which is "render" or "all") return RenderBench.Run(args.Skip(1).ToArray());
         if (which == "render-headless") return RenderBench.RunHeadless(args.Length > 1 ? args[1] : null);
@@ -32,7 +32,7 @@ static class Program
         return a.Length == 0 || !((DebuggableAttribute)a[0]).IsJITOptimizerDisabled;
     }
 
-    sealed record SceneSpec(string Name, int statics, int dynamics, int behaviours, int tileSize);
+    sealed record SceneSetup(string Name, int statics, int dynamics, int behaviours, int tileSize);
 
     /// <summary>Walks between two borders like a patrolling soldier; turns at the ends.</summary>
     sealed class Patrol : Behaviour
@@ -74,17 +74,17 @@ static class Program
         protected internal override void FixedUpdate() => Sum += Time.deltaTime;
     }
 
-    static Runtime Build(SceneSpec spec, out List<(Vector2 pos, Vector2 size)> statics, out List<(Vector2 pos, float left, float right)> walkers)
+    static Runtime Build(SceneSetup setup, out List<(Vector2 pos, Vector2 size)> statics, out List<(Vector2 pos, float left, float right)> walkers)
     {
         var rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 7 });
         var rand = new Rand(11);
         statics = new();
         walkers = new();
-        if (spec.tileSize == 0)
+        if (setup.tileSize == 0)
         {
             // merged terrain: a ground run cut by pits and platforms above it
             float x = 0;
-            for (int i = 0; i < spec.statics; i++)
+            for (int i = 0; i < setup.statics; i++)
             {
                 float w = rand.Range(3f, 12f);
                 bool platform = i % 3 == 2;
@@ -97,14 +97,14 @@ static class Program
         else
         {
             // unmerged tiles: a floor of 1x1 tiles with columns
-            int cols = spec.statics * 2 / 3, rest = spec.statics - cols;
+            int cols = setup.statics * 2 / 3, rest = setup.statics - cols;
             for (int i = 0; i < cols; i++) statics.Add((new Vector2(i + 0.5f, -0.5f), Vector2.One));
             for (int i = 0; i < rest; i++) statics.Add((new Vector2((i * 7) % cols + 0.5f, 0.5f + (i % 3)), Vector2.One));
         }
         float span = statics.Max(s => s.pos.X);
-        for (int i = 0; i < spec.dynamics; i++)
+        for (int i = 0; i < setup.dynamics; i++)
         {
-            float cx = span * (i + 0.5f) / spec.dynamics;
+            float cx = span * (i + 0.5f) / setup.dynamics;
             walkers.Add((new Vector2(cx, 2.5f), cx - 2f, cx + 2f));
         }
 
@@ -132,15 +132,15 @@ static class Program
             p.Left = left; p.Right = right;
             behaviours++;
         }
-        for (; behaviours < spec.behaviours; behaviours++)
+        for (; behaviours < setup.behaviours; behaviours++)
             rt.CreateObject("Prop").AddComponent<Busy>();
         rt.EndBatch();
         return rt;
     }
 
-    static void Run(SceneSpec spec)
+    static void Run(SceneSetup setup)
     {
-        var rt = Build(spec, out var statics, out var walkers);
+        var rt = Build(setup, out var statics, out var walkers);
         rt.Step(Warmup);
 
         // the same bodies in a bare Aether world, stepped in the same loop so both worlds see the same
@@ -175,7 +175,7 @@ static class Program
         double physicsMs = stats.StepSeconds * 1000.0 / stats.Steps;
         double worldMs = stats.WorldStepSeconds * 1000.0 / stats.Steps;
         Console.WriteLine();
-        Console.WriteLine($"[{spec.Name}] {statics.Count} static colliders, {walkers.Count} awake dynamic bodies, {spec.behaviours} behaviours");
+        Console.WriteLine($"[{setup.Name}] {statics.Count} static colliders, {walkers.Count} awake dynamic bodies, {setup.behaviours} behaviours");
         Console.WriteLine($"  whole frame:            mean {Mean(frameMs):F3} ms   p99 {Pct(frameMs, 0.99):F3} ms   max {frameMs.Max():F3} ms");
         Console.WriteLine($"  allocated per frame:    ours {ourBytes / (double)Frames:F1} B   Aether's World.Step inside ours {worldBytes / (double)Frames:F1} B   (gen0 GCs over both worlds: {gen0})");
         Console.WriteLine($"  physics step (ours):    mean {physicsMs:F3} ms   of which World.Step {worldMs:F3} ms");
