@@ -93,6 +93,20 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         if (b != null) Raylib.UnloadFontData(b, cjk.Count);
     }
 
+    /// <summary>Metrics without a texture: the layout can be checked without a window.</summary>
+    internal void UseMetrics(IReadOnlyDictionary<int, float> advances)
+    {
+        glyphs = new Glyph[advances.Count];
+        index.Clear();
+        int i = 0;
+        foreach (var (cp, adv) in advances)
+        {
+            glyphs[i] = new Glyph { Advance = adv, Rec = new Rectangle(0, 0, adv, BaseSize) };
+            index[cp] = i++;
+        }
+        fallback = index.TryGetValue('?', out var q) ? q : 0;
+    }
+
     static GlyphInfo* LoadGlyphs(byte[] data, List<int> codepoints)
     {
         if (codepoints.Count == 0) return null;
