@@ -338,9 +338,7 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
             {
                 if (img.fillAmount <= 0f) return;
                 img.GetRadialFill(out var center, out float start, out float sweep);
-                float radius = MathF.Sqrt(r.width * r.width + r.height * r.height) * 0.5f;
-                // clip the pie to the rect with the scissor of the view; good enough for square cooldown overlays
-                painter.Ring(center, 0, MathF.Min(radius, MathF.Max(r.width, r.height) * 0.5f), start, start + sweep, color);
+                RadialFill(r, center, start, sweep, color);
                 return;
             }
             var fr = img.isFilled ? img.GetFillRect() : r;
@@ -357,6 +355,26 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
             }
             else if (img.sprite is Picture pic) painter.Picture(pic, fr.min, fr.size, color);
             else painter.Rect(fr.min, fr.size, color);
+        }
+    }
+
+    /// <summary>A pie of the rect: a fan from the centre to where each ray leaves the rect (cooldown overlays).</summary>
+    void RadialFill(UiRect r, Vector2 center, float startDeg, float sweepDeg, Color color)
+    {
+        int steps = Math.Max(4, (int)(MathF.Abs(sweepDeg) / 3f));
+        Vector2 Edge(float deg)
+        {
+            var d = new Vector2(MathF.Cos(deg * Mathf.Deg2Rad), MathF.Sin(deg * Mathf.Deg2Rad));
+            float tx = d.X > 1e-6f ? (r.xMax - center.X) / d.X : d.X < -1e-6f ? (r.xMin - center.X) / d.X : float.MaxValue;
+            float ty = d.Y > 1e-6f ? (r.yMax - center.Y) / d.Y : d.Y < -1e-6f ? (r.yMin - center.Y) / d.Y : float.MaxValue;
+            return center + d * MathF.Max(0f, MathF.Min(tx, ty));
+        }
+        var prev = Edge(startDeg);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = Edge(startDeg + sweepDeg * i / steps);
+            painter.Triangle(center, prev, next, color);
+            prev = next;
         }
     }
 

@@ -40,6 +40,7 @@ public static class ShowcaseScene
         Text title = null!;
         Text coins = null!;
         int coinCount = 128, shownCoins = -1;
+        Image cooldown = null!;
 
         public void Setup(Chapter first)
         {
@@ -92,6 +93,17 @@ public static class ShowcaseScene
             var lives = Ui(canvasObj.transform, "Lives", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(620, 80), new Vector2(0.5f, 0));
             lives.AddComponent<Image>().color = new Vector4(0, 0, 0, 0.4f);
             Label(lives.transform, "Text", Vector2.Zero, new Vector2(620, 80), 44, TextAnchor.MiddleCenter).text = "复活次数  +1   暴击  x  3";
+
+            // a skill button with its cooldown sweep, as the level's controls will have
+            var skill = Ui(canvasObj.transform, "Dash", new Vector2(1, 0), new Vector2(-60, 40), new Vector2(150, 150), new Vector2(1, 0));
+            skill.AddComponent<Image>().color = new Vector4(0, 0, 0, 0.45f);
+            Label(skill.transform, "Label", Vector2.Zero, new Vector2(150, 150), 48, TextAnchor.MiddleCenter).text = "冲刺";
+            var sweepObj = Ui(skill.transform, "Cooldown", Vector2.Zero, Vector2.Zero, new Vector2(150, 150), Vector2.Zero);
+            cooldown = sweepObj.AddComponent<Image>();
+            cooldown.color = new Vector4(0, 0, 0, 0.55f);
+            cooldown.type = Image.Type.Filled;
+            cooldown.fillMethod = Image.FillMethod.Radial360;
+            cooldown.raycastTarget = false;
         }
 
         SceneObject Ui(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2 pivot)
@@ -188,6 +200,7 @@ public static class ShowcaseScene
             c.X += (tx - c.X) * MathF.Min(1f, Time.deltaTime * 6f);
             c.Y += (ty - c.Y) * MathF.Min(1f, Time.deltaTime * 3f);
             camera.transform.position = c;
+            cooldown.fillAmount = 1f - (Time.time % 3f) / 3f;
             if (shownCoins != coinCount) { shownCoins = coinCount; coins.text = "金币 x  " + coinCount; }
         }
 
