@@ -57,6 +57,10 @@ public static class GameApp
             return 0;
         }
 
+        // Ctrl+C or a polite kill closes the window the normal way, so the store is saved
+        using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; runtime.Quit(); });
+        using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; runtime.Quit(); });
+
         var backend = new RaylibBackend(runtime, new BackendOptions
         {
             Title = GameInfo.Title + " — " + GameInfo.Subtitle,
