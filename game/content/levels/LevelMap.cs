@@ -1,0 +1,282 @@
+using System.Globalization;
+using Game.Art;
+
+namespace Game.Levels;
+
+/// <summary>
+/// One level read from its text map: the controller's values from the header, the tile grid and
+/// the placed things. The format is described in content/levels/README.md.
+/// </summary>
+public sealed class LevelMap
+{
+    /// <summary>Play stays below this height; the behaviours assume it.</summary>
+    public const int MaxHeight = 30;
+    /// <summary>World y of the grid's bottom row, so a two-row floor has its surface at y = 1.</summary>
+    public const int BottomY = -1;
+
+    public static readonly string[] Themes = { "theme_truc", "theme_rung", "theme_nui", "theme_boss" };
+
+    public string FileName { get; }
+    public string Id { get; private set; } = "";
+    public Chapter Chapter { get; private set; }
+    /// <summary>Level identifier, or "none" after the last level.</summary>
+    public string Next { get; private set; } = "";
+    public TileRange Coins { get; private set; }
+    public TileRange Diamonds { get; private set; }
+    public int CheckpointFee { get; private set; }
+    public bool CheckpointsOffered { get; private set; }
+    public int Lives { get; private set; }
+    /// <summary>A theme name of <see cref="Themes"/>.</summary>
+    public string Music { get; private set; } = "";
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    /// <summary>The grid as written, row 0 at the top.</summary>
+    public IReadOnlyList<string> Rows => rows;
+    public IReadOnlyList<LevelObject> Objects => objects;
+    public LevelObject Start { get; private set; } = null!;
+
+    readonly List<string> rows = new();
+    readonly List<LevelObject> objects = new();
+    Tile[,] tiles = new Tile[0, 0];
+
+    LevelMap(string fileName) { FileName = fileName; }
+
+    /// <summary>World y of the grid's top row.</summary>
+    public int TopY => BottomY + Height - 1;
+
+    public bool InGrid(int x, int y) => x >= 0 && x < Width && y >= BottomY && y <= TopY;
+
+    /// <summary>The tile at a world tile position; outside the grid is empty.</summary>
+    public Tile TileAt(int x, int y) => InGrid(x, y) ? tiles[x, y - BottomY] : Tile.Empty;
+
+    public static bool IsSolid(Tile t) => t is Tile.Ground or Tile.Wall;
+
+    public IEnumerable<LevelObject> OfKind(string kind) => objects.Where(o => o.Kind == kind);
+
+    public static bool IsLevelId(string id)
+    {
+        foreach (var (prefix, count) in new[] { ("Truc", 15), ("Rung", 15), ("Nui", 15), ("Boss", 1) })
+            if (id.StartsWith(prefix, StringComparison.Ordinal)
+                && int.TryParse(id.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+                && n >= 1 && n <= count && id == prefix + n.ToString(CultureInfo.InvariantCulture))
+                return true;
+        return false;
+    }
+
+    /// <summary>Reads the map of a level identifier ("Truc1") from the levels folder.</summary>
+    public static LevelMap Load(string id)
+    {
+        if (!IsLevelId(id)) throw new ArgumentException($"'{id}' is not a level identifier", nameof(id));
+        string file = id + ".txt";
+        string path = FindFile(file) ?? throw new FileNotFoundException($"level map {file} not found beside the game", file);
+        return Parse(file, File.ReadAllText(path));
+    }
+
+    /// <summary>
+    /// Beside the build first (content/levels/ is copied there); from a checkout, the source folder,
+    /// so tests and tools work before anything is copied.
+    /// </summary>
+    static string? FindFile(string file)
+    {
+        string built = Path.Combine(AppContext.BaseDirectory, "content", "levels", file);
+        if (File.Exists(built)) return built;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string src = Path.Combine(dir.FullName, "game", "content", "levels", file);
+            if (File.Exists(src)) return src;
+        }
+        return null;
+    }
+
+    static readonly string[] HeaderKeys = { "id", "chapter", "next", "coins", "diamonds", "checkpointFee", "checkpoints", "lives", "music" };
+
+    public static LevelMap Parse(string fileName, string text)
+    {
+        var map = new LevelMap(fileName);
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        int n = 0;
+
+        // header
+        var seen = new HashSet<string>();
+        for (; n < lines.Length && lines[n].TrimEnd() != "---"; n++)
+        {
+            string line = lines[n];
+            if (line.Trim().Length == 0 || line.TrimStart().StartsWith('#')) continue;
+            int colon = line.IndexOf(':');
+            if (colon < 0) throw map.Fail(n, 1, "expected 'key: value'");
+            string key = line[..colon].Trim();
+            int keyCol = line.Length - line.TrimStart().Length + 1;
+            if (Array.IndexOf(HeaderKeys, key) < 0) throw map.Fail(n, keyCol, $"unknown header key '{key}'");
+            if (!seen.Add(key)) throw map.Fail(n, keyCol, $"header key '{key}' given twice");
+            string raw = line[(colon + 1)..];
+            int valCol = colon + 2 + (raw.Length - raw.TrimStart().Length);
+            map.SetHeader(key, raw.Trim(), n, valCol);
+        }
+        if (n >= lines.Length) throw map.Fail(lines.Length - 1, 1, "missing '---' after the header");
+        foreach (var key in HeaderKeys)
+            if (!seen.Contains(key)) throw map.Fail(n, 1, $"missing header key '{key}'");
+        n++;
+
+        // grid
+        int gridFirst = n;
+        for (; n < lines.Length && lines[n].TrimEnd() != "---"; n++)
+            map.rows.Add(lines[n].TrimEnd());
+        if (n >= lines.Length) throw map.Fail(lines.Length - 1, 1, "missing '---' after the grid");
+        int gridEnd = n;
+        map.ReadGrid(gridFirst, gridEnd);
+        n++;
+
+        // objects
+        for (; n < lines.Length; n++)
+        {
+            string line = lines[n];
+            if (line.Trim().Length == 0 || line.TrimStart().StartsWith('#')) continue;
+            map.ReadObjectLine(line, n);
+        }
+
+        map.CheckRules(gridEnd);
+        return map;
+    }
+
+    LevelFormatException Fail(int lineIndex, int column, string problem) => new(FileName, lineIndex + 1, column, problem);
+
+    void SetHeader(string key, string value, int n, int col)
+    {
+        switch (key)
+        {
+            case "id":
+                if (!IsLevelId(value)) throw Fail(n, col, $"'{value}' is not a level identifier");
+                Id = value; break;
+            case "next":
+                if (value != "none" && !IsLevelId(value)) throw Fail(n, col, $"'{value}' is not a level identifier or 'none'");
+                Next = value; break;
+            case "chapter":
+                if (!Enum.TryParse<Chapter>(value, false, out var ch) || !Enum.IsDefined(ch) || !char.IsLetter(value[0]))
+                    throw Fail(n, col, $"'{value}' is not a chapter (Truc, Rung, Nui, Boss)");
+                Chapter = ch; break;
+            case "coins":
+                if (!ObjectKinds.TryRange(value, out var c)) throw Fail(n, col, $"'{value}' is not a range min-max");
+                Coins = c; break;
+            case "diamonds":
+                if (!ObjectKinds.TryRange(value, out var d)) throw Fail(n, col, $"'{value}' is not a range min-max");
+                Diamonds = d; break;
+            case "checkpointFee":
+                CheckpointFee = Count(value, n, col, 0); break;
+            case "lives":
+                Lives = Count(value, n, col, 1); break;
+            case "checkpoints":
+                if (value is not ("yes" or "no")) throw Fail(n, col, $"'{value}' is not yes or no");
+                CheckpointsOffered = value == "yes"; break;
+            case "music":
+                if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int t) && t < Themes.Length) Music = Themes[t];
+                else if (Array.IndexOf(Themes, value) >= 0) Music = value;
+                else throw Fail(n, col, $"'{value}' is not a theme (0-{Themes.Length - 1} or {string.Join(", ", Themes)})");
+                break;
+        }
+    }
+
+    int Count(string value, int n, int col, int min)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < min)
+            throw Fail(n, col, $"'{value}' is not a whole number of at least {min}");
+        return v;
+    }
+
+    void ReadGrid(int first, int end)
+    {
+        if (rows.Count == 0) throw Fail(end, 1, "the grid is empty");
+        // the bottom row sits at y = -1, so at most MaxHeight rows may stand above it
+        if (rows.Count > MaxHeight + 1)
+            throw Fail(first, 1, $"the grid is {rows.Count} rows tall; at most {MaxHeight + 1} keep play below y = {MaxHeight}");
+        Width = rows[0].Length;
+        Height = rows.Count;
+        if (Width == 0) throw Fail(first, 1, "the grid's first row is empty");
+        for (int r = 0; r < rows.Count; r++)
+            if (rows[r].Length != Width)
+                throw Fail(first + r, Math.Min(rows[r].Length, Width) + 1, $"row is {rows[r].Length} characters wide, the grid is {Width}");
+
+        tiles = new Tile[Width, Height];
+        for (int r = 0; r < rows.Count; r++)
+        {
+            int y = TopY - r;
+            for (int x = 0; x < Width; x++)
+            {
+                char ch = rows[r][x];
+                if (ObjectKinds.Tiles.TryGetValue(ch, out var tile)) tiles[x, y - BottomY] = tile;
+                else if (ObjectKinds.Letters.TryGetValue(ch, out var kind))
+                    objects.Add(new LevelObject(kind, new TilePoint(x, y), first + r + 1, x + 1, ObjectKinds.Defaults(kind)));
+                else throw Fail(first + r, x + 1, $"unknown character '{ch}'");
+            }
+        }
+    }
+
+    void ReadObjectLine(string line, int n)
+    {
+        var tokens = Tokens(line);
+        var (kind, kindCol) = tokens[0];
+        if (!ObjectKinds.All.TryGetValue(kind, out var rules)) throw Fail(n, kindCol, $"unknown object kind '{kind}'");
+        if (tokens.Count < 3) throw Fail(n, line.TrimEnd().Length + 1, $"'{kind}' needs a position x y");
+        int x = Coord(tokens[1], n, "x"), y = Coord(tokens[2], n, "y");
+        if (!InGrid(x, y)) throw Fail(n, tokens[1].col, $"{x},{y} is outside the grid (x 0-{Width - 1}, y {BottomY}-{TopY})");
+
+        var values = ObjectKinds.Defaults(kind);
+        var given = new HashSet<string>();
+        for (int i = 3; i < tokens.Count; i++)
+        {
+            var (tok, col) = tokens[i];
+            int eq = tok.IndexOf('=');
+            if (eq <= 0) throw Fail(n, col, $"expected key=value, got '{tok}'");
+            string key = tok[..eq];
+            var rule = key == "name" ? ObjectKinds.NameParam : rules.FirstOrDefault(s => s.Key == key);
+            if (rule == null) throw Fail(n, col, $"'{kind}' has no parameter '{key}'");
+            if (!given.Add(key)) throw Fail(n, col, $"parameter '{key}' given twice");
+            var v = ObjectKinds.ParseValue(rule, tok[(eq + 1)..], out var why);
+            if (v == null) throw Fail(n, col + eq + 1, $"{key}: {why}");
+            values[key] = v;
+        }
+        foreach (var s in rules)
+            if (s.Required && !given.Contains(s.Key))
+                throw Fail(n, line.TrimEnd().Length + 1, $"'{kind}' needs the parameter '{s.Key}'");
+        objects.Add(new LevelObject(kind, new TilePoint(x, y), n + 1, kindCol, values));
+    }
+
+    int Coord((string text, int col) tok, int n, string what)
+    {
+        if (!int.TryParse(tok.text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
+            throw Fail(n, tok.col, $"{what}: '{tok.text}' is not a whole number");
+        return v;
+    }
+
+    static List<(string text, int col)> Tokens(string line)
+    {
+        var list = new List<(string, int)>();
+        int i = 0;
+        while (i < line.Length)
+        {
+            if (char.IsWhiteSpace(line[i])) { i++; continue; }
+            int s = i;
+            while (i < line.Length && !char.IsWhiteSpace(line[i])) i++;
+            list.Add((line[s..i], s + 1));
+        }
+        return list;
+    }
+
+    void CheckRules(int gridEnd)
+    {
+        var starts = objects.Where(o => o.Kind == "start").ToList();
+        if (starts.Count == 0) throw Fail(gridEnd, 1, "the map has no start 'S'");
+        if (starts.Count > 1)
+        {
+            var second = starts[1];
+            throw new LevelFormatException(FileName, second.Line, second.Column, $"a second start (the first is at {starts[0].At})");
+        }
+        Start = starts[0];
+        if (!objects.Any(o => o.Kind is "finish" or "gate" or "portal"))
+            throw Fail(gridEnd, 1, "the map has no finish 'F', gate or portal");
+        foreach (var o in objects)
+            if (IsSolid(TileAt(o.X, o.Y)))
+                throw new LevelFormatException(FileName, o.Line, o.Column, $"'{o.Kind}' at {o.At} is inside solid ground");
+    }
+
+}
