@@ -14,11 +14,14 @@ public static class Scenes
     public static string First => Showcase;
 
     /// <summary>Every scene name, in build order.</summary>
-    public static readonly string[] Names = { Showcase, BridgeDemo };
+    public static readonly string[] Names = { Showcase, BridgeDemo, "PreviewTruc1", "PreviewTruc2", "PreviewTruc3" };
 
     public static void RegisterAll(Runtime runtime, string? chapter)
     {
         runtime.Scenes.Register(Showcase, (rt, scene) => ShowcaseScene.Build(rt, chapter));
         runtime.Scenes.Register(BridgeDemo, (rt, scene) => BridgeDemoScene.Build(rt));
+        // each map can be looked at by its level identifier until the level scenes exist
+        foreach (var id in new[] { "Truc1", "Truc2", "Truc3" })
+            runtime.Scenes.Register("Preview" + id, (rt, scene) => LevelPreviewScene.Build(rt, id));
     }
 }

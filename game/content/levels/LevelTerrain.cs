@@ -89,6 +89,9 @@ public static class LevelTerrain
         public readonly List<SceneObject> Objects = new();
     }
 
+    /// <summary>How far below the grid the bottom row's ground is drawn (world units; no collider).</summary>
+    public const float VisualDepth = 12f;
+
     /// <summary>Builds the terrain under one "Terrain" object. Tiles outside the grid are left open.</summary>
     public static Result Build(Runtime rt, LevelMap map, Transform? parent)
     {
@@ -101,9 +104,13 @@ public static class LevelTerrain
             {
                 var o = Block(rt, root, tile == Tile.Wall ? "Wall" : "Ground", tile == Tile.Wall ? LevelTags.Wall : LevelTags.Ground, LevelLayers.Ground,
                     new Vector2(r.X, r.Y), new Vector2(r.W, r.H));
-                var art = o.AddComponent<TerrainRenderer>();
+                // ground on the bottom row is drawn on down past the screen's edge: the map ends, the earth does not
+                float below = r.Y == LevelMap.BottomY ? VisualDepth : 0f;
+                var artObj = below > 0 ? rt.CreateObject("Art", o.transform) : o;
+                if (below > 0) artObj.transform.localPosition = new Vector3(0, -below, 0);
+                var art = artObj.AddComponent<TerrainRenderer>();
                 art.chapter = map.Chapter;
-                art.size = new Vector2(r.W, r.H);
+                art.size = new Vector2(r.W, r.H + below);
                 art.topEdge = !LevelMap.IsSolid(map.TileAt(r.X, r.Y + r.H));
                 res.Objects.Add(o);
                 res.SolidTiles += r.W * r.H;
