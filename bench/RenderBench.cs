@@ -44,6 +44,7 @@ static class RenderBench
             Frames = Warmup + Frames,
             VSync = false,
             Antialias = Environment.GetEnvironmentVariable("BENCH_MSAA") != "0",
+            BackdropScale = float.TryParse(Environment.GetEnvironmentVariable("BENCH_BACKDROP"), System.Globalization.CultureInfo.InvariantCulture, out var bs) ? bs : null,
             BeforeFrame = f =>
             {
                 if (f == Warmup) gen0 = GC.CollectionCount(0);

@@ -29,8 +29,9 @@ public sealed class BackendOptions
     public bool VSync = true;
     /// <summary>4x multisampling smooths shape edges; skipped on software renderers, where it costs more than a frame's budget.</summary>
     public bool Antialias = true;
-    /// <summary>Resolution of the backdrop (sky, far layers) relative to the view.</summary>
-    public float BackdropScale = 0.5f;
+    /// <summary>Resolution of the backdrop (sky, far layers) relative to the view; null picks full resolution on a
+    /// GPU and 0.4 on a software renderer, where fill rate is what a frame costs.</summary>
+    public float? BackdropScale;
 }
 
 /// <summary>
@@ -51,6 +52,7 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
     readonly List<Graphic> graphics = new();
     Rectangle view;          // the 16:9 area inside the window, pixels
     RenderTexture2D backdrop;
+    float backdropScale = 1f;
     Action? resumeBackdrop, resumeScreen;
     bool wasMinimized;
     int frame;
@@ -83,8 +85,10 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
             fullscreen = windowStore.GetInt("fullscreen", 0) == 1 && opt.Frames == 0;
         }
         var flags = ConfigFlags.ResizableWindow;
-        if (opt.Antialias && !GpuProbe.IsSoftware()) flags |= ConfigFlags.Msaa4xHint;
-        else if (opt.Antialias) rt.Log.Info($"software OpenGL ({GpuProbe.Renderer}): drawing without multisampling");
+        bool software = GpuProbe.IsSoftware();
+        backdropScale = opt.BackdropScale ?? (software ? 0.4f : 1f);
+        if (opt.Antialias && !software) flags |= ConfigFlags.Msaa4xHint;
+        else if (opt.Antialias) rt.Log.Info($"software OpenGL ({GpuProbe.Renderer}): drawing without multisampling, backdrop at {backdropScale:0.##} resolution");
         if (opt.VSync && opt.Frames == 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(w, h, opt.Title);
@@ -266,7 +270,7 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
     /// <summary>Sky and far layers into a smaller texture, then stretched over the view.</summary>
     void DrawBackdrop(Runtime runtime, Camera2D cam, float ppu, Color bg)
     {
-        float scale = Math.Clamp(opt.BackdropScale, 0.25f, 1f);
+        float scale = Math.Clamp(backdropScale, 0.25f, 1f);
         int w = Math.Max(16, (int)(view.Width * scale)), h = Math.Max(9, (int)(view.Height * scale));
         if (backdrop.Id == 0 || backdrop.Texture.Width != w || backdrop.Texture.Height != h)
         {
