@@ -63,6 +63,20 @@ public abstract class Collider2D : Component
         }
     }
 
+    /// <summary>One-way: solid for what lands on its top, passable from below and the sides (jump-through
+    /// platforms). Meant for level, unrotated colliders; the test uses world bounds.</summary>
+    public bool oneWay
+    {
+        get => oneWayFlag;
+        set
+        {
+            if (oneWayFlag == value) return;
+            oneWayFlag = value;
+            if (attached) World.Reattach(this, breakPairs: true);
+        }
+    }
+    bool oneWayFlag;
+
     /// <summary>Shape centre relative to the transform, in the object's local units (scaled with it).</summary>
     public Vector2 offset
     {

@@ -50,6 +50,8 @@ public sealed partial class PhysicsWorld
     enum ContactEvent { Enter, Stay, Exit }
 
     readonly Dictionary<long, ContactPair> pairMap = new();
+    /// <summary>Aether contacts with a one-way collider that were met from below: disabled until they end.</summary>
+    readonly HashSet<Contact> passing = new();
     readonly List<ContactPair> pairs = new();
     readonly Stack<ContactPair> pairPool = new();
     readonly Collision2D collision = new();
@@ -65,6 +67,12 @@ public sealed partial class PhysicsWorld
     {
         if (c.FixtureA.Tag is Collider2D ca && c.FixtureB.Tag is Collider2D cb)
         {
+            if (PassesThrough(c, ca, cb))
+            {
+                // met from below or the side: no push and no callbacks until the two part again
+                passing.Add(c);
+                return true;
+            }
             var p = GetOrCreatePair(ca, cb);
             if (!p.Touching) p.impactVelocity = BodyVelocity(p.b) - BodyVelocity(p.a);
             p.aetherCount++;
@@ -75,12 +83,49 @@ public sealed partial class PhysicsWorld
 
     void OnEndContact(Contact c)
     {
+        if (passing.Remove(c)) return;
         if (c.FixtureA.Tag is Collider2D ca && c.FixtureB.Tag is Collider2D cb)
         {
             var p = FindPair(ca, cb);
             if (p != null && p.aetherCount > 0) p.aetherCount--;
         }
     }
+
+    /// <summary>Aether re-enables every contact before it solves it, so a passing one is switched off each step.</summary>
+    void OnPreSolve(Contact c, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if (passing.Count > 0 && passing.Contains(c)) c.Enabled = false;
+    }
+
+    /// <summary>A one-way collider holds what arrives from above: the other shape's lowest point was on or above
+    /// its top at the start of the step, and it is not rising. Everything else passes through.</summary>
+    static bool PassesThrough(Contact c, Collider2D a, Collider2D b)
+    {
+        if (a.oneWay == b.oneWay || a.isTrigger || b.isTrigger) return false;
+        bool aIsPlatform = a.oneWay;
+        var pf = aIsPlatform ? c.FixtureA : c.FixtureB;
+        var of = aIsPlatform ? c.FixtureB : c.FixtureA;
+        // the shapes' own bounds: a fixture's stored box is the broad phase's fattened one
+        var top = ShapeBounds(pf, pf == c.FixtureA ? c.ChildIndexA : c.ChildIndexB);
+        var bottom = ShapeBounds(of, of == c.FixtureA ? c.ChildIndexA : c.ChildIndexB);
+        var body = of.Body;
+        float vy = body != null ? body.LinearVelocity.Y : 0f;
+        if (vy > OneWayRiseSpeed) return true;
+        // where its bottom was a step ago: a fast fall may already have sunk into the platform
+        float before = bottom.LowerBound.Y - MathF.Min(0f, vy) * GameTime.FixedStep;
+        return before < top.UpperBound.Y - OneWaySkin;
+    }
+
+    static nkast.Aether.Physics2D.Collision.AABB ShapeBounds(Fixture f, int child)
+    {
+        f.Body.GetTransform(out var xf);
+        f.Shape.ComputeAABB(out var box, ref xf, child);
+        return box;
+    }
+
+    /// <summary>Tolerances of one-way contacts: units per second of upward speed that counts as rising, and units
+    /// of overlap (Aether's contact skin included) still taken as arriving from above.</summary>
+    const float OneWayRiseSpeed = 0.01f, OneWaySkin = 0.06f;
 
     static Vector2 BodyVelocity(Collider2D c) => c.fixtureBody != null ? ToN(c.fixtureBody.LinearVelocity) : Vector2.Zero;
 

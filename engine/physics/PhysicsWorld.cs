@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld
         // one subscription for the world instead of per-fixture events (those build invocation lists)
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
+        world.ContactManager.PreSolve = OnPreSolve;
         overlapPassCallback = OverlapPassReport;
         overlapQueryCallback = OverlapQueryReport;
         startInsideCallback = StartInsideReport;

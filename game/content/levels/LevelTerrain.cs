@@ -143,6 +143,7 @@ public static class LevelTerrain
     public static SceneObject Platform(Runtime rt, Transform parent, Chapter chapter, Vector2 bottomLeft, float width)
     {
         var o = Block(rt, parent, "Platform", LevelTags.Platform, LevelLayers.OneWay, bottomLeft, new Vector2(width, PlatformThickness));
+        o.GetComponent<BoxCollider2D>()!.oneWay = true; // jumped through from below, landed on from above
         var art = o.AddComponent<PlatformRenderer>();
         art.chapter = chapter;
         art.size = new Vector2(width, PlatformThickness);
