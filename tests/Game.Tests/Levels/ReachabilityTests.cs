@@ -32,6 +32,17 @@ public class ReachabilityTests
         Assert.Equal(finishes, map.Objects.Where(o => o.Kind == "finish").Any(report.Reached));
     }
 
+    // the same ledge with and without the air jump
+    const string Ledge4High = """
+            ........
+            ......F.
+            .....###
+            .....###
+            .....###
+            .S...###
+            ########
+            """;
+
     static readonly Reaches NoAirJump = new() { doubleJumpHeight = 3 };
 
     public static TheoryData<string, string, bool, bool> Small => new()
@@ -57,24 +68,8 @@ public class ReachabilityTests
             .S...###
             ########
             """, false, true },
-        { "ledge 4 high, no air jump", """
-            ........
-            ......F.
-            .....###
-            .....###
-            .....###
-            .S...###
-            ########
-            """, false, false },
-        { "ledge 4 high, air jump", """
-            ........
-            ......F.
-            .....###
-            .....###
-            .....###
-            .S...###
-            ########
-            """, true, true },
+        { "ledge 4 high, no air jump", Ledge4High, false, false },
+        { "ledge 4 high, air jump", Ledge4High, true, true },
         { "sealed room", """
             #######...
             #.....#...
