@@ -23,7 +23,7 @@ public static class GameApp
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("error: " + e.Message);
-            Console.Error.WriteLine("usage: Game [--frames N] [--screenshot DIR] [--chapter Truc|Rung|Nui|Boss] [--scene NAME] [--headless]");
+            Console.Error.WriteLine("usage: Game [--frames N] [--screenshot DIR] [--level ID] [--scene NAME] [--chapter Truc|Rung|Nui|Boss] [--headless]");
             return 2;
         }
 
@@ -104,11 +104,14 @@ public static class GameApp
                 case "--screenshot": o.ScreenshotFolder = Value(); break;
                 case "--chapter": o.Chapter = Value(); break;
                 case "--scene": o.Scene = Value(); break;
+                case "--level": o.Scene = Value(); break;
                 case "--headless": o.Headless = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
         if (o.ScreenshotFolder != null && o.Frames == 0) o.Frames = 120;
+        // a chapter alone asks for the showcase of its look
+        if (o.Chapter != null && o.Scene == null) o.Scene = Content.Scenes.Showcase;
         return o;
     }
 }

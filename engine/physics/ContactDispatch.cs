@@ -28,6 +28,10 @@ internal sealed class ContactPair
     public Rigidbody2D? rbA, rbB;
     /// <summary>Velocity of b minus a when the touch began (units per second).</summary>
     public Vector2 impactVelocity;
+    /// <summary>Where the two last touched, as a saw it (normal towards a): an exit reports these points,
+    /// so a receiver can tell which of its contacts ended.</summary>
+    public Vector2 lastPoint0, lastPoint1, lastNormal;
+    public int lastCount;
 
     public bool Touching => aetherCount > 0 || ours;
 
@@ -37,6 +41,7 @@ internal sealed class ContactPair
         aetherCount = 0; ours = false; oursStamp = 0;
         reported = broken = hold = isTrigger = false;
         enteredAt = 0; rbA = rbB = null; impactVelocity = default;
+        lastCount = 0;
     }
 
     public void Clear()
@@ -323,10 +328,41 @@ public sealed partial class PhysicsWorld
             ? (selfIsA ? p.impactVelocity : -p.impactVelocity)
             : BodyVelocity(other) - BodyVelocity(self);
         collision.Reset(other, self, otherRb, selfRb, rel);
-        if (e != ContactEvent.Exit) GatherPoints(self, other, selfRb, otherRb);
+        if (e != ContactEvent.Exit)
+        {
+            GatherPoints(self, other, selfRb, otherRb);
+            Remember(p, selfIsA);
+        }
+        else ReplayLast(p, selfIsA, self, other, selfRb, otherRb);
         var own = self.sceneObject;
         CallCollision(own, e);
         if (selfRb is not null && !ReferenceEquals(selfRb.sceneObject, own)) CallCollision(selfRb.sceneObject, e);
+    }
+
+    void Remember(ContactPair p, bool selfIsA)
+    {
+        int n = Math.Min(2, collision.contactCount);
+        if (n == 0) return;
+        var b = collision.buffer;
+        p.lastCount = n;
+        p.lastPoint0 = b[0].point;
+        p.lastPoint1 = n > 1 ? b[1].point : b[0].point;
+        p.lastNormal = selfIsA ? b[0].normal : -b[0].normal;
+    }
+
+    void ReplayLast(ContactPair p, bool selfIsA, Collider2D self, Collider2D other, Rigidbody2D? selfRb, Rigidbody2D? otherRb)
+    {
+        var normal = selfIsA ? p.lastNormal : -p.lastNormal;
+        for (int i = 0; i < p.lastCount; i++)
+            collision.AddContact(new ContactPoint2D
+            {
+                point = i == 0 ? p.lastPoint0 : p.lastPoint1,
+                normal = normal,
+                collider = other,
+                otherCollider = self,
+                rigidbody = otherRb,
+                otherRigidbody = selfRb,
+            });
     }
 
     static Rigidbody2D? Alive(Rigidbody2D? rb) => rb is not null && !rb.destroyed ? rb : null;

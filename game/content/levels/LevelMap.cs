@@ -14,20 +14,22 @@ public sealed class LevelMap
     /// <summary>World y of the grid's bottom row, so a two-row floor has its surface at y = 1.</summary>
     public const int BottomY = -1;
 
-    public static readonly string[] Themes = { "theme_truc", "theme_rung", "theme_nui", "theme_boss" };
 
     public string FileName { get; }
     public string Id { get; private set; } = "";
     public Chapter Chapter { get; private set; }
     /// <summary>Level identifier, or "none" after the last level.</summary>
     public string Next { get; private set; } = "";
+    /// <summary>Value draw of a small coin, [lo, hi) before the pickup halves it.</summary>
     public TileRange Coins { get; private set; }
+    /// <summary>Value draw of a big coin.</summary>
+    public TileRange BigCoins { get; private set; }
+    /// <summary>Value draw of a diamond.</summary>
     public TileRange Diamonds { get; private set; }
     public int CheckpointFee { get; private set; }
     public bool CheckpointsOffered { get; private set; }
-    public int Lives { get; private set; }
-    /// <summary>A theme name of <see cref="Themes"/>.</summary>
-    public string Music { get; private set; } = "";
+    /// <summary>Diamonds a paid checkpoint costs, on top of the coin fee.</summary>
+    public int CheckpointDiamonds { get; private set; }
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -73,6 +75,9 @@ public sealed class LevelMap
         return Parse(file, File.ReadAllText(path));
     }
 
+    /// <summary>Whether the level has a map file.</summary>
+    public static bool Exists(string id) => IsLevelId(id) && FindFile(id + ".txt") != null;
+
     /// <summary>
     /// Beside the build first (content/levels/ is copied there); from a checkout, the source folder,
     /// so tests and tools work before anything is copied.
@@ -89,7 +94,7 @@ public sealed class LevelMap
         return null;
     }
 
-    static readonly string[] HeaderKeys = { "id", "chapter", "next", "coins", "diamonds", "checkpointFee", "checkpoints", "lives", "music" };
+    static readonly string[] HeaderKeys = { "id", "chapter", "next", "coins", "bigcoins", "diamonds", "checkpointFee", "checkpointDiamonds", "checkpoints" };
 
     public static LevelMap Parse(string fileName, string text)
     {
@@ -158,21 +163,19 @@ public sealed class LevelMap
             case "coins":
                 if (!ObjectKinds.TryRange(value, out var c)) throw Fail(n, col, $"'{value}' is not a range min-max");
                 Coins = c; break;
+            case "bigcoins":
+                if (!ObjectKinds.TryRange(value, out var bc)) throw Fail(n, col, $"'{value}' is not a range min-max");
+                BigCoins = bc; break;
             case "diamonds":
                 if (!ObjectKinds.TryRange(value, out var d)) throw Fail(n, col, $"'{value}' is not a range min-max");
                 Diamonds = d; break;
             case "checkpointFee":
                 CheckpointFee = Count(value, n, col, 0); break;
-            case "lives":
-                Lives = Count(value, n, col, 1); break;
+            case "checkpointDiamonds":
+                CheckpointDiamonds = Count(value, n, col, 0); break;
             case "checkpoints":
                 if (value is not ("yes" or "no")) throw Fail(n, col, $"'{value}' is not yes or no");
                 CheckpointsOffered = value == "yes"; break;
-            case "music":
-                if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int t) && t < Themes.Length) Music = Themes[t];
-                else if (Array.IndexOf(Themes, value) >= 0) Music = value;
-                else throw Fail(n, col, $"'{value}' is not a theme (0-{Themes.Length - 1} or {string.Join(", ", Themes)})");
-                break;
         }
     }
 

@@ -7,8 +7,16 @@ public sealed class NinjaPlatformRoot : Behaviour
 {
     public SceneObject? RootedTo;
 
-    protected override void Update()
+    // Also before each physics step: platforms move in theirs, and the anchor is made after them, so the
+    // rider moves with the platform before the world steps instead of sinking into it or lifting off.
+    protected override void FixedUpdate() => Follow();
+
+    protected override void Update() => Follow();
+
+    void Follow()
     {
-        if (RootedTo != null) transform.position = RootedTo.transform.position;
+        if (RootedTo == null) return;
+        var p = RootedTo.transform.position;
+        if (transform.position != p) transform.position = p;
     }
 }

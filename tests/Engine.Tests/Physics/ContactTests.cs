@@ -25,7 +25,10 @@ public class ContactTests
         AssertNear(new Vector2(0f, 1f), boxLog.Normals[enter]);
         AssertNear(new Vector2(0f, -1f), groundLog.Normals[groundLog.Events.IndexOf("CollisionEnter:box")]);
         Assert.Equal(2, boxLog.PointCounts[enter]);            // a flat face rests on two points
-        Assert.Equal(0, boxLog.PointCounts[^1]);               // exits carry none
+        // an exit carries the points the two last touched at, so the receiver knows which contact ended
+        Assert.Equal(2, boxLog.PointCounts[^1]);
+        AssertNear(new Vector2(0f, 1f), boxLog.Normals[^1]);
+        AssertNear(new Vector2(0f, -1f), groundLog.Normals[^1]);
         Assert.True(boxLog.Events.Count(e => e.StartsWith("CollisionStay")) >= 10);
     }
 

@@ -19,7 +19,7 @@ public class LevelMapTests
 
         Assert.Equal(("Truc1", Chapter.Truc, "Truc2"), (map.Id, map.Chapter, map.Next));
         Assert.Equal((new TileRange(10, 20), new TileRange(0, 1)), (map.Coins, map.Diamonds));
-        Assert.Equal((100, true, 3, "theme_truc"), (map.CheckpointFee, map.CheckpointsOffered, map.Lives, map.Music));
+        Assert.Equal((new TileRange(20, 40), 100, 0, true), (map.BigCoins, map.CheckpointFee, map.CheckpointDiamonds, map.CheckpointsOffered));
         Assert.Equal((10, 4, 2), (map.Width, map.Height, map.TopY));
         // bottom row at y = -1, so the floor's surface is y = 1
         Assert.Equal(Tile.KillZone, map.TileAt(0, -1));
@@ -43,12 +43,12 @@ public class LevelMapTests
     [InlineData("grid", "..........", "......S...", "t.txt:12:2: a second start (the first is at 6,2)")]
     [InlineData("grid", "####..####", "####..###", "t.txt:13:10: row is 9 characters wide, the grid is 10")]
     [InlineData("grid", ".S..c..s.F", ".S..c..s..", "t.txt:15:1: the map has no finish 'F', gate or portal")]
-    [InlineData("header", "lives: 3", "live: 3", "t.txt:8:1: unknown header key 'live'")]
-    [InlineData("header", "lives: 3", "lives: three", "t.txt:8:8: 'three' is not a whole number of at least 1")]
+    [InlineData("header", "checkpointDiamonds: 0", "checkpointDiamond: 0", "t.txt:8:1: unknown header key 'checkpointDiamond'")]
+    [InlineData("header", "checkpointDiamonds: 0", "checkpointDiamonds: three", "t.txt:8:21: 'three' is not a whole number of at least 0")]
     [InlineData("header", "coins: 10-20", "coins: 20-10", "t.txt:4:8: '20-10' is not a range min-max")]
     [InlineData("header", "chapter: Truc", "chapter: Moon", "t.txt:2:10: 'Moon' is not a chapter (Truc, Rung, Nui, Boss)")]
     [InlineData("header", "next: Truc2", "next: Truc16", "t.txt:3:7: 'Truc16' is not a level identifier or 'none'")]
-    [InlineData("header", "lives: 3\n", "", "t.txt:9:1: missing header key 'lives'")]
+    [InlineData("header", "checkpointDiamonds: 0\n", "", "t.txt:9:1: missing header key 'checkpointDiamonds'")]
     [InlineData("objects", "", "rocket 3 1", "t.txt:16:1: unknown object kind 'rocket'")]
     [InlineData("objects", "", "mover 4 0 to=5,0 speed=fast", "t.txt:16:24: speed: 'fast' is not a number")]
     [InlineData("objects", "", "mover 4 0 speed=2", "t.txt:16:18: 'mover' needs the parameter 'to'")]

@@ -8,11 +8,11 @@ internal static class MapText
         chapter: Truc
         next: Truc2
         coins: 10-20
+        bigcoins: 20-40
         diamonds: 0-1
         checkpointFee: 100
+        checkpointDiamonds: 0
         checkpoints: yes
-        lives: 3
-        music: 0
         """;
 
     public static string Of(string grid, string objects = "", string header = Header)

@@ -39,5 +39,5 @@ public static class Parallax
         return root;
     }
 
-    static readonly string[] LayerNames = { "Layer0", "Layer1", "Layer2", "Layer3", "Layer4", "Layer5" };
+    public static readonly string[] LayerNames = { "Layer0", "Layer1", "Layer2", "Layer3", "Layer4", "Layer5" };
 }

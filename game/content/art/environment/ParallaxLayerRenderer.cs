@@ -16,6 +16,9 @@ public sealed class ParallaxLayerRenderer : Renderer
     public int layer;
     /// <summary>Share of the camera's movement the layer follows (1 = fixed on screen).</summary>
     public float parallax = 0.5f;
+    /// <summary>In a level the camera follower drags the layer sideways by its own share; the layer then
+    /// offsets itself only in height.</summary>
+    public bool horizontalByFollower;
 
     public override bool drawsInWorldSpace => true;
 
@@ -23,7 +26,9 @@ public sealed class ParallaxLayerRenderer : Renderer
     public Vector2 Origin(Camera2D? cam)
     {
         var o = transform.position.XY();
-        return cam == null ? o : o + cam.transform.position.XY() * parallax;
+        if (cam == null) return o;
+        var c = cam.transform.position.XY() * parallax;
+        return horizontalByFollower ? new Vector2(o.X, o.Y + c.Y) : o + c;
     }
 
     public override void Draw(IPainter p, in RenderContext ctx)

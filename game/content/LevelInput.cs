@@ -1,0 +1,45 @@
+using Engine;
+using Game.Level;
+using Game.Player;
+
+namespace Game.Content;
+
+/// <summary>
+/// The level's keys and gamepad beyond the ones the hero reads himself (arrows, space, X): the back key
+/// pauses and resumes, and the pad drives the same operations the on-screen controls do.
+/// </summary>
+public sealed class LevelInput : Behaviour
+{
+    /// <summary>Stick deflection that counts as a held direction.</summary>
+    public const float StickDeadZone = 0.45f;
+
+    public NinjaMovementScript? hero;
+    public MainEventsLog? level;
+    int padDir; // -1 left, 0 none, 1 right, as last sent
+
+    protected override void Update()
+    {
+        var k = Input;
+        if (level != null && (k.GetKeyDown(Key.Escape) || k.GetButtonDown(PadButton.Start)))
+        {
+            if (level.PauseCanvas != null && level.PauseCanvas.activeSelf) level.Resume();
+            else if (level.inPlay) level.Pause();
+        }
+        if (hero == null || !k.gamepadConnected) { padDir = 0; return; }
+
+        float x = k.padLeftStick.X;
+        int dir = k.GetButton(PadButton.DpadLeft) || x < -StickDeadZone ? -1
+            : k.GetButton(PadButton.DpadRight) || x > StickDeadZone ? 1 : 0;
+        if (dir != padDir)
+        {
+            if (padDir < 0) hero.Button_Left_release();
+            if (padDir > 0) hero.Button_Right_release();
+            if (dir < 0) hero.Button_Left_press();
+            if (dir > 0) hero.Button_Right_press();
+            padDir = dir;
+        }
+        if (k.GetButtonDown(PadButton.South)) hero.Button_Jump_press();
+        if (k.GetButtonUp(PadButton.South)) hero.Button_Jump_release();
+        if (k.GetButtonDown(PadButton.West)) hero.PuTongAckkt();
+    }
+}

@@ -1,0 +1,269 @@
+using System.Numerics;
+using Engine;
+using Game.Art;
+using Game.Hud;
+using Game.Level;
+using Game.Levels;
+using Game.Player;
+using Game.Sounds;
+
+namespace Game.Content;
+
+/// <summary>
+/// Builds a level scene from its map: terrain and backdrop, the level controller, the hero, the effect
+/// spawner, the camera, the shuriken pool and the canvas with the HUD, the controls and the boards.
+/// </summary>
+public static class LevelScene
+{
+    static readonly Dictionary<string, string> PickupSprites = new()
+    {
+        ["coin"] = "Coin", ["bigcoin"] = "BigCoin", ["diamond"] = "Diamond",
+        ["scroll"] = "Scroll", ["health"] = "Health", ["shield"] = "Shield",
+    };
+
+    /// <summary>What a built level holds, for the app's options, the tests and the bench.</summary>
+    public sealed class Built
+    {
+        public LevelMap Map = null!;
+        public SceneObject Root = null!;
+        public MainEventsLog Level = null!;
+        public NinjaMovementScript Hero = null!;
+        public LevelCanvas Canvas = null!;
+        public Camera2D Camera = null!;
+        public CameraFollowTarget Follower = null!;
+        public EffectController Effects = null!;
+        public FiTieuPool Pool = null!;
+    }
+
+    /// <summary>Builds the level, or an error panel that leads back to the level select when its map is bad.</summary>
+    public static Built? Build(Runtime rt, string levelId)
+    {
+        LevelMap map;
+        try { map = LevelMap.Load(levelId); }
+        catch (Exception e) when (e is LevelFormatException or IOException or ArgumentException)
+        {
+            rt.Log.Error(e.Message);
+            MapErrorScene.Build(rt, e.Message);
+            return null;
+        }
+        return Build(rt, map);
+    }
+
+    public static Built Build(Runtime rt, LevelMap map)
+    {
+        Layers.Setup(rt.Physics);
+        var b = new Built { Map = map };
+        rt.BeginBatch();
+        try { BuildAll(rt, map, b); }
+        finally { rt.EndBatch(); }
+        return b;
+    }
+
+    static void BuildAll(Runtime rt, LevelMap map, Built b)
+    {
+        var root = b.Root = rt.CreateObject("Level " + map.Id);
+        var backdrop = Parallax.Create(rt, map.Chapter, root.transform);
+        LevelTerrain.Build(rt, map, root.transform);
+        BuildObjects(rt, map, root.transform);
+
+        // the controller and the canvas are siblings: the controller finds "Canvas" through its parent
+        var levelObj = rt.CreateObject("MainEventLog", root.transform);
+        levelObj.tag = MainEventsLog.Tag;
+        var canvas = b.Canvas = LevelCanvas.Build(rt, root.transform, map.Chapter);
+
+        var hero = b.Hero = HeroBuilder.Build(rt, new Vector3(map.Start.X + 0.5f, map.Start.Y, 0f), root.transform);
+        b.Effects = EffectKit.Build(rt, root.transform);
+        hero.effectController = b.Effects;
+        b.Pool = ShurikenKit.BuildPool(rt, root.transform);
+
+        // camera: the follower moves it sideways and drags the backdrop layers; its height eases after the hero
+        var camObj = rt.CreateObject("Main Camera", root.transform);
+        camObj.tag = "Cam";
+        var look = hero.camTarget!;
+        camObj.transform.position = new Vector3(look.position.X, map.Start.Y + 2.5f, -10f);
+        var camera = b.Camera = camObj.AddComponent<Camera2D>();
+        camera.backgroundColor = Palettes.Of(map.Chapter).SkyBottom;
+        var follow = b.Follower = camObj.AddComponent<CameraFollowTarget>();
+        follow.FollowTargetOBJ = look.sceneObject;
+        follow.FollowSpeed = 5f;
+        for (int i = 0; i < Parallax.LayerCount && i < follow.BackgroundROOTS.Length; i++)
+        {
+            var layer = backdrop.transform.Find(Parallax.LayerNames[i]);
+            if (layer == null) continue;
+            follow.BackgroundROOTS[i] = layer.sceneObject;
+            if (layer.GetComponent<ParallaxLayerRenderer>() is { } art) art.horizontalByFollower = true;
+        }
+        var height = camObj.AddComponent<CameraHeight>();
+        height.target = hero.transform;
+        // the bottom row's ground is drawn on below the grid, so the view may sink a little under it
+        height.minY = LevelMap.BottomY + camera.orthographicSize - 4f;
+        height.maxY = Math.Min(LevelMap.MaxHeight, map.TopY + 1) - camera.orthographicSize + 2f;
+        height.Snap();
+
+        var level = b.Level = levelObj.AddComponent<MainEventsLog>();
+        Configure(rt, level, map, canvas, hero, follow, root.transform);
+        hero.MainEventsLog_script = level;
+        canvas.BlackScene.AddComponent<BlackScreen>();
+        canvas.LoadingPanel.SetActive(false); // shown only on the way out to another scene
+
+        var input = levelObj.AddComponent<LevelInput>();
+        input.hero = hero;
+        input.level = level;
+        Wire(canvas, hero, level);
+    }
+
+    static void Configure(Runtime rt, MainEventsLog level, LevelMap map, LevelCanvas c, NinjaMovementScript hero,
+        CameraFollowTarget follow, Transform root)
+    {
+        level.currentLevel = map.Id;
+        level.nextLevel = map.Next == "none" ? null : map.Next;
+        level.gacurrentLevel = map.Chapter == Chapter.Boss ? "Boss" : map.Chapter.ToString();
+        level.lvBoss = map.Chapter == Chapter.Boss;
+        level.canCheck = map.CheckpointsOffered;
+        // ranges are written lo-hi and drawn half-open, as the pickups draw them
+        level.minCoinNho = map.Coins.Lo; level.maxCoinNho = map.Coins.Hi;
+        level.minCoinTo = map.BigCoins.Lo; level.maxCoinTo = map.BigCoins.Hi;
+        level.minDM = map.Diamonds.Lo; level.maxDM = map.Diamonds.Hi;
+        level.checkCoin = map.CheckpointFee;
+        level.checkDm = map.CheckpointDiamonds;
+
+        level.NinjaMovScript = hero;
+        level.PlayCanvas = c.PlayCanvas;
+        level.PlaySkillsCanvas = c.PlaySkillsCanvas;
+        level.PauseCanvas = c.PauseCanvas;
+        level.SettingCanvas = c.SettingCanvas;
+        level.HoiSinhCanvas = c.HoiSinhCanvas;
+        level.NoMoneyCanvas = c.NoMoneyCanvas;
+        level.NoVideosCanvas = c.NoVideosCanvas;
+        level.GameOverCamvas = c.GameOverCamvas;
+        level.FinishCavas = c.FinishCavas;
+        level.BlackScene = c.BlackScene;
+        level.LoadingPanel = c.LoadingPanel;
+        level.checkButton = c.checkButton;
+        level.mangchet = c.mangchet;
+        level.AudioSlider = c.AudioSlider;
+        level.MusicText = c.MusicText;
+        level.Trans2CoolDown = c.Trans2CoolDown;
+        level.DashCoolDown = c.DashCoolDown;
+        level.FiCoolDown = c.FiCoolDown;
+        level.TransCoolDown = c.TransCoolDown;
+        level.CheckCoolDown = c.CheckCoolDown;
+        level.fiGSlide1 = c.fiGSlide1;
+        level.fiGSlide2 = c.fiGSlide2;
+        level.fiGSlideBorder = c.fiGSlideBorder;
+        level.Life_bar = c.Life_bar;
+        level.CoinText = c.CoinText;
+        level.DMText = c.DMText;
+        level.ScrollText = c.ScrollText;
+        level.cameraScript = follow;
+        level.HUDOut = PopupKit.Build(rt, root, "HUDOut");
+        level.HUDCrit = PopupKit.Build(rt, root, "HUDCrit");
+
+        var sounds = rt.CreateObject("LevelSounds", level.transform);
+        AudioSource Source(string name, bool loop = false)
+        {
+            var s = rt.CreateObject(name, sounds.transform).AddComponent<AudioSource>();
+            s.playOnAwake = false;
+            s.loop = loop;
+            return s;
+        }
+        AudioClip? Clip(string n) => rt.Resources.TryGet<AudioClip>(SoundKit.Prefix + n, out var clip) ? clip : null;
+        AudioClip[] Clips(params string[] names) => names.Select(Clip).Where(x => x != null).Select(x => x!).ToArray();
+
+        level.AudioSource_themeMusic = Source("Theme", loop: true);
+        level.AudioSource_Death = Source("Death");
+        level.AudioSource_Jump_ManSound = Source("JumpVoice");
+        level.AudioSource_Event = Source("Event");
+        level.AudioSource_FootStep = Source("FootStep");
+        level.AudioSource_EnemiesGback = Source("EnemiesBack");
+        level.AudioSource_Checkpoint = Source("Checkpoint");
+        level.AudioSource_DashOk = Source("DashVoice");
+        level.AudioSource_Ting = Source("Ting");
+        level.AudioSource_SetGiat = Source("Shock");
+        level.AudioSource_EnemyXien = Source("EnemySpear");
+        level.AudioSource_EnemyChem = Source("EnemyStrike");
+        level.AudioSource_EnemyDeath = Source("EnemyDeath");
+        level.AudioSource_baygau2 = Source("Trap");
+        level.AudioSource_baygau2.clip = Clip("trap_snap");
+        level.AudioSource_Click = Source("Click");
+        level.AudioSource_Click.clip = Clip("click");
+
+        // the chapter's own theme leads; the stored "Theme" index rotates through all four
+        var themes = SoundKit.Themes.ToList();
+        int own = (int)map.Chapter;
+        if (own > 0 && own < themes.Count) { var t = themes[own]; themes.RemoveAt(own); themes.Insert(0, t); }
+        level.themeMusicClip = themes.Select(Clip).Where(x => x != null).Select(x => x!).ToArray();
+        level.AudioClip_Death = Clips("death_cry");
+        level.AudioClip_DeathDoc = Clips("death_cry", "hurt");
+        level.AudioClip_DeathChay = Clips("death_cry", "hurt");
+        level.AudioClip_DeathKillZone = Clips("fail");
+        level.AudioClip_Jump = Array.Empty<AudioClip>();       // the hero has no voice yet: the jump sound alone
+        level.AudioClip_DashOk = Array.Empty<AudioClip>();
+        level.AudioClip_FootStep = Clips("footstep");
+        level.AudioClip_EnemiesGback_clip = Clips("hurt");
+        level.AudioClip_CheckpointVoice = Array.Empty<AudioClip>();
+        level.AudioClip_EnemyXienkk = Clips("hit_blade");
+        level.AudioClip_EnemyXienkg = Clips("hit_blade");
+        level.AudioClip_EnemyChem = Clips("hit_blade");
+        level.AudioClip_EnemyChemK = Clips("hit_metal");
+        level.AudioClip_EnemyDeath = Clips("enemy_death");
+        level.AudioClip_Set = Clips("electric");
+        level.AudioClip_3mang = Clip("fail");
+        level.AudioClip_gameOver = Clip("fail");
+        level.tingting = Clip("coin");
+    }
+
+    /// <summary>The on-screen controls and the boards' buttons.</summary>
+    static void Wire(LevelCanvas c, NinjaMovementScript hero, MainEventsLog level)
+    {
+        c.Left.onPress.AddListener(hero.Button_Left_press);
+        c.Left.onRelease.AddListener(hero.Button_Left_release);
+        c.Right.onPress.AddListener(hero.Button_Right_press);
+        c.Right.onRelease.AddListener(hero.Button_Right_release);
+        c.Jump.onPress.AddListener(hero.Button_Jump_press);
+        c.Jump.onRelease.AddListener(hero.Button_Jump_release);
+        c.Attack.onClick.AddListener(hero.PuTongAckkt);
+        c.PauseButton.onClick.AddListener(level.Pause);
+
+        c.Resume.onClick.AddListener(level.Resume);
+        c.Settings.onClick.AddListener(level.Setting);
+        c.RestartButton.onClick.AddListener(level.Restart);
+        c.HomeButton.onClick.AddListener(level.BackToMainNoAds2);
+        c.MusicButton.onClick.AddListener(level.MusicOnOff);
+        c.SettingsBack.onClick.AddListener(() => level.SettingCanvas?.SetActive(false));
+        c.AudioSlider.onValueChanged.AddListener(_ => level.AudioChange());
+        c.GameOverRestart.onClick.AddListener(level.RestartNoAd2);
+        c.GameOverHome.onClick.AddListener(level.BackToMainNoAds2);
+    }
+
+    /// <summary>Pickups and movers; the other things of the map come with their behaviours.</summary>
+    public static void BuildObjects(Runtime rt, LevelMap map, Transform root)
+    {
+        int movers = 0;
+        foreach (var o in map.Objects)
+        {
+            if (PickupSprites.TryGetValue(o.Kind, out var sprite))
+            {
+                var p = rt.CreateObject(o.Kind, root);
+                p.transform.position = new Vector3(o.X + 0.5f, o.Y + 0.5f, 0);
+                var sr = p.AddComponent<SpriteRenderer>();
+                sr.sprite = rt.Resources.Load<Sprite>(sprite);
+                sr.sortingOrder = 5;
+            }
+            else if (o.Kind == "mover")
+            {
+                int w = o.Has("width") ? o.Int("width") : 3;
+                var plat = LevelTerrain.Platform(rt, root, map.Chapter, new Vector2(o.X, o.Y + 1 - LevelTerrain.PlatformThickness), w);
+                plat.name = "Mover" + movers++;
+                var rb = plat.AddComponent<Rigidbody2D>();
+                rb.bodyType = RigidbodyType2D.Kinematic;
+                var to = o.Point("to");
+                var end = rt.CreateObject(plat.name + " end", root);
+                end.transform.position = new Vector3(to.X, to.Y + 1 - LevelTerrain.PlatformThickness, 0f);
+                var mp = plat.AddComponent<MovingPlatform>();
+                mp.speed = o.Float("speed");
+                mp.MovePosition = end.transform;
+            }
+        }
+    }
+}

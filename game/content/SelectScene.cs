@@ -1,0 +1,44 @@
+using System.Numerics;
+using Engine;
+using Game.Levels;
+using Game.Platform;
+
+namespace Game.Content;
+
+/// <summary>A plain list of the levels that have maps: each button loads its level. The hub replaces it.</summary>
+public static class SelectScene
+{
+    public const string Title = "选择关卡";
+
+    public static void Build(Runtime rt)
+    {
+        rt.CreateObject("Main Camera").AddComponent<Camera2D>().backgroundColor = new Color(0.1f, 0.13f, 0.09f);
+        var root = rt.CreateObject("Canvas");
+        root.GetRectTransform();
+        root.AddComponent<Canvas>();
+        var head = PlatformUi.Rect(rt, root.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(1200f, 140f));
+        PlatformUi.Label(rt, head.transform, "Text", Title, 84, new Vector4(0.96f, 0.9f, 0.72f, 1f));
+
+        var ids = Scenes.LevelIds;
+        for (int i = 0; i < ids.Count; i++)
+        {
+            string id = ids[i];
+            float x = (i % 5 - 2) * 320f, y = 120f - i / 5 * 200f;
+            var b = PlatformUi.Rect(rt, root.transform, id, new Vector2(0.5f), new Vector2(x, y), new Vector2(280f, 150f));
+            PlatformUi.Fill(b, new Vector4(0.2f, 0.3f, 0.16f, 0.95f));
+            PlatformUi.Label(rt, b.transform, "Text", id, 56, new Vector4(0.98f, 0.94f, 0.8f, 1f));
+            b.AddComponent<Button>().onClick.AddListener(() => rt.Scenes.LoadScene(id));
+        }
+        root.AddComponent<Keys>();
+    }
+
+    /// <summary>Enter (or the pad's A) starts the first level.</summary>
+    sealed class Keys : Behaviour
+    {
+        protected override void Update()
+        {
+            if ((Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(PadButton.South)) && Content.Scenes.LevelIds.Count > 0)
+                base.Scenes.LoadScene(Content.Scenes.LevelIds[0]);
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Hud;
+
+/// <summary>Small builders for the level canvas, in canvas units (1920x1080 reference, y up).</summary>
+static class HudUi
+{
+    /// <summary>A rect of a fixed size whose centre sits at <paramref name="position"/> from <paramref name="anchor"/>.</summary>
+    public static SceneObject Rect(Runtime rt, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = rt.CreateObject(name, parent);
+        var r = o.GetRectTransform();
+        r.anchorMin = r.anchorMax = anchor;
+        r.pivot = new Vector2(0.5f);
+        r.anchoredPosition = position;
+        r.sizeDelta = size;
+        return o;
+    }
+
+    public static SceneObject FullScreen(Runtime rt, Transform parent, string name)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.GetRectTransform().Stretch();
+        return o;
+    }
+
+    public static Image Flat(SceneObject o, Vector4 color)
+    {
+        var img = o.AddComponent<Image>();
+        img.color = color;
+        return img;
+    }
+
+    /// <summary>A text filling its parent. Single-line labels never wrap: a long one spills past its box
+    /// instead of losing a line to truncation.</summary>
+    public static Text Label(Runtime rt, Transform parent, string name, string text, int fontSize, Color color,
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool wrap = false)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.GetRectTransform().Stretch();
+        return Style(o.AddComponent<Text>(), text, fontSize, color, alignment, wrap);
+    }
+
+    /// <summary>A text in its own rect (see <see cref="Rect"/>).</summary>
+    public static Text LabelAt(Runtime rt, Transform parent, string name, string text, int fontSize, Color color,
+        Vector2 anchor, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter, bool wrap = false)
+    {
+        var o = Rect(rt, parent, name, anchor, position, size);
+        return Style(o.AddComponent<Text>(), text, fontSize, color, alignment, wrap);
+    }
+
+    static Text Style(Text t, string text, int fontSize, Color color, TextAnchor alignment, bool wrap)
+    {
+        t.text = text;
+        t.fontSize = fontSize;
+        t.color = color;
+        t.alignment = alignment;
+        t.horizontalOverflow = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
+        t.verticalOverflow = VerticalWrapMode.Overflow;
+        t.raycastTarget = false;
+        return t;
+    }
+
+    /// <summary>Tints that leave the drawables' own pressed look to them and grey a switched-off control.</summary>
+    public static ColorBlock Tints => new()
+    {
+        normalColor = Vector4.One,
+        highlightedColor = Vector4.One,
+        pressedColor = Vector4.One,
+        disabledColor = new Vector4(0.75f, 0.75f, 0.75f, 0.45f),
+        colorMultiplier = 1f,
+    };
+}
