@@ -108,12 +108,16 @@ public sealed class LevelCanvas
         float x = 58f + slot * step;
         var iconObj = HudUi.Rect(rt, strip, sprite + "Icon", new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(72f, 72f));
         var icon = iconObj.AddComponent<StillSprite>();
-        icon.sprite = rt.Resources.TryGet<Sprite>(sprite, out var s) && s is not null ? s : fallback;
+        icon.sprite = Pickup(sprite, fallback);
         icon.zoom = zoom;
         icon.raycastTarget = false;
         return HudUi.LabelAt(rt, strip, textName, initial, 42, style.Paper, new Vector2(0f, 0.5f), new Vector2(x + 44f + 60f, 0f),
             new Vector2(120f, 70f), TextAnchor.MiddleLeft);
     }
+
+    /// <summary>The level's registered pickup picture, so the counters match what is picked up; a fresh
+    /// one where the assets were not registered (tests, tools).</summary>
+    Sprite Pickup(string name, Sprite fallback) => rt.Resources.TryGet<Sprite>(name, out var s) && s is not null ? s : fallback;
 
     // ------------------------------------------------------------------ controls
 
@@ -192,10 +196,12 @@ public sealed class LevelCanvas
     void KeyHint(Selectable control, string key)
     {
         var size = control.rectTransform.sizeDelta;
-        // the arrow keys are single thin marks: they get a larger size to read as well as the letters
-        int font = key.Length == 1 && key[0] > 127 ? 32 : size.X >= 200f ? 24 : 20;
-        float width = MathF.Min(size.X, MathF.Max(54f, key.Length * font * 0.62f + 26f));
-        var tab = HudUi.Rect(rt, control.transform, "Key", new Vector2(0.5f, 0f), new Vector2(0f, font * 0.8f + 4f), new Vector2(width, font * 1.5f));
+        // the arrow keys are small thin marks in the font: they get a much larger size on a flatter tab
+        bool mark = key.Length == 1 && key[0] > 127;
+        int font = mark ? 48 : size.X >= 200f ? 24 : 20;
+        float height = mark ? 40f : font * 1.5f;
+        float width = MathF.Min(size.X, MathF.Max(mark ? 70f : 54f, key.Length * font * 0.62f + 26f));
+        var tab = HudUi.Rect(rt, control.transform, "Key", new Vector2(0.5f, 0f), new Vector2(0f, height * 0.5f + 6f), new Vector2(width, height));
         tab.AddComponent<HintTab>().raycastTarget = false;
         HudUi.Label(rt, tab.transform, "Text", key, font, style.Paper.WithAlpha(0.92f));
     }
@@ -346,7 +352,7 @@ public sealed class LevelCanvas
         labelBox.sizeDelta = new Vector2(190f, 90f);
         var coin = HudUi.Rect(rt, Revive3000.transform, "Coin", new Vector2(0.5f), new Vector2(40f, 4f), new Vector2(64f, 64f));
         var coinIcon = coin.AddComponent<StillSprite>();
-        coinIcon.sprite = rt.Resources.TryGet<Sprite>("Coin", out var s) && s is not null ? s : new CoinSprite();
+        coinIcon.sprite = Pickup("Coin", new CoinSprite());
         coinIcon.zoom = 1.35f;
         coinIcon.raycastTarget = false;
         HudUi.LabelAt(rt, Revive3000.transform, "Price", HudText.RevivePrice, 42, Game.Art.Ink.CoinLight, new Vector2(0.5f),
@@ -376,7 +382,7 @@ public sealed class LevelCanvas
             text.rectTransform.anchoredPosition = new Vector2(34f, 28f);
             var c = HudUi.Rect(rt, board, "Coin", new Vector2(0.5f), new Vector2(-210f, 28f), new Vector2(64f, 64f));
             var icon = c.AddComponent<StillSprite>();
-            icon.sprite = rt.Resources.TryGet<Sprite>("Coin", out var s) && s is not null ? s : new CoinSprite();
+            icon.sprite = Pickup("Coin", new CoinSprite());
             icon.zoom = 1.6f;
             icon.raycastTarget = false;
         }

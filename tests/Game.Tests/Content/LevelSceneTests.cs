@@ -1,0 +1,129 @@
+using System.Numerics;
+using Engine;
+using Game.Content;
+using Game.Level;
+using Game.Player;
+
+namespace Game.Tests.Content;
+
+/// <summary>A level scene loaded by its identifier in a headless runtime, as the game loads it.</summary>
+sealed class LevelSceneRig
+{
+    public readonly Runtime Rt;
+    public readonly List<string> Errors = new();
+    public LevelScene.Built? Built;
+
+    public LevelSceneRig(string id)
+    {
+        Rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 3, Store = new MemorySettingsStore() });
+        Rt.Log.AddListener((level, msg) => { if (level == LogLevel.Error) Errors.Add(msg); });
+        GameRuntime.Bind(Rt);
+        Game.Art.PickupArt.Register(Rt.Resources);
+        Rt.Scenes.Register(id, (rt, _) => Built = LevelScene.Build(rt, id));
+        Rt.Scenes.Register(Scenes.Select, (rt, _) => SelectScene.Build(rt));
+        Rt.LoadSceneNow(id);
+    }
+
+    public NinjaMovementScript Hero => Built!.Hero;
+    public MainEventsLog Level => Built!.Level;
+}
+
+[Collection("GameStatics")]
+public class LevelSceneTests
+{
+    [Theory]
+    [InlineData("Truc1")]
+    [InlineData("Truc2")]
+    [InlineData("Truc3")]
+    public void A_level_holds_one_of_each_named_part_and_starts_without_errors(string id)
+    {
+        var r = new LevelSceneRig(id);
+        r.Rt.Step();
+        foreach (var tag in new[] { "MainEventLog", "Player", "Effect", "Cam", "Pool" })
+            Assert.Single(r.Rt.FindGameObjectsWithTag(tag));
+        var pool = r.Built!.Pool;
+        Assert.Equal((5, 5), (pool.FiL.Length, pool.FiR.Length));
+        Assert.Same(pool, r.Hero.pool);
+        Assert.Same(r.Built.Follower, r.Hero.cameraFollower);
+        Assert.NotNull(r.Rt.Find("NINJA_PlatformRoot"));
+        Assert.All(r.Built.Follower.BackgroundROOTS, Assert.NotNull);
+        Assert.True(r.Errors.Count == 0, string.Join("\n", r.Errors));
+    }
+
+    [Fact]
+    public void The_fade_in_runs_him_in_then_hands_over_control_and_sets_the_checkpoint()
+    {
+        var r = new LevelSceneRig("Truc1");
+        r.Rt.Step();
+        var play = r.Built!.Canvas.PlayCanvas;
+        Assert.False(play.activeSelf);
+        Assert.True(r.Hero.Btn_Right_bool);
+        var start = r.Hero.transform.position;
+
+        int frames = 0;
+        while (!play.activeSelf && frames++ < 300) r.Rt.Step();
+        Assert.True(play.activeSelf, "controls never came back");
+        Assert.InRange(frames * 0.02f, 0.8f, 2.5f);
+        Assert.False(r.Hero.Btn_Right_bool || r.Hero.Btn_Left_bool);
+        Assert.True(r.Hero.transform.position.X > start.X + 3f); // ran in by himself
+        Assert.Equal(r.Hero.transform.position, r.Hero.ActiveCheckpoint);
+        Assert.False(r.Built.Canvas.BlackScene.activeSelf);
+        Assert.Equal(5f, r.Built.Follower.FollowSpeed); // lowered by 2 for the fade, raised again
+
+        // and he answers the controls from now on
+        r.Hero.Button_Left_press();
+        r.Rt.Step(3);
+        Assert.True(r.Hero.GetComponent<Rigidbody2D>()!.velocity.X < -5f);
+    }
+
+    [Fact]
+    public void A_level_without_a_loadable_map_shows_the_error_panel_and_leads_back_to_the_level_select()
+    {
+        var r = new LevelSceneRig("Truc9"); // no such map
+        r.Rt.Step();
+        Assert.Null(r.Built);
+        Assert.Contains(r.Errors, e => e.Contains("Truc9.txt"));
+        var back = r.Rt.Find("Canvas/MapError/Back")!.GetComponent<Button>()!;
+        back.onClick.Invoke();
+        r.Rt.Step();
+        Assert.Equal(Scenes.Select, r.Rt.Scenes.activeScene.name);
+    }
+}
+
+[Collection("GameStatics")]
+public class LevelDeterminismTests
+{
+    /// <summary>Plays Truc1 with a fixed script of inputs and hashes every body's state.</summary>
+    static string Play()
+    {
+        var r = new LevelSceneRig("Truc1");
+        var hb = new HeadlessBackend(r.Rt);
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        var buf = new byte[16];
+        for (int f = 0; f < 900; f++)
+        {
+            if (f == 80) r.Hero.Button_Right_press();
+            if (f > 80 && f % 37 == 0) r.Hero.Button_Jump_press();
+            if (f > 80 && f % 37 == 9) r.Hero.Button_Jump_release();
+            if (f == 600) r.Hero.Button_Left_press();
+            hb.Run(1);
+        }
+        foreach (var rb in r.Rt.FindObjectsOfType<Rigidbody2D>())
+        {
+            BitConverter.TryWriteBytes(buf.AsSpan(0), rb.position.X);
+            BitConverter.TryWriteBytes(buf.AsSpan(4), rb.position.Y);
+            BitConverter.TryWriteBytes(buf.AsSpan(8), rb.velocity.X);
+            BitConverter.TryWriteBytes(buf.AsSpan(12), rb.velocity.Y);
+            hash.AppendData(buf);
+        }
+        return Convert.ToHexString(hash.GetHashAndReset()) + " at x " + r.Hero.transform.position.X.ToString("F3");
+    }
+
+    [Fact]
+    public void The_same_inputs_give_the_same_level_state()
+    {
+        string a = Play(), b = Play();
+        Assert.Equal(a, b);
+        Assert.DoesNotContain(" at x 3.", a); // and the script did move him
+    }
+}
