@@ -14,6 +14,8 @@ public static class GameApp
         public string? Chapter;
         public string? Scene;
         public bool Headless;
+        /// <summary>A simple bot plays the level (demos and screenshots).</summary>
+        public bool AutoPlay;
     }
 
     public static int Main(string[] args) // the program's entry point
@@ -23,7 +25,7 @@ public static class GameApp
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("error: " + e.Message);
-            Console.Error.WriteLine("usage: Game [--frames N] [--screenshot DIR] [--level ID] [--scene NAME] [--chapter Truc|Rung|Nui|Boss] [--headless]");
+            Console.Error.WriteLine("usage: Game [--frames N] [--screenshot DIR] [--level ID [--autoplay]] [--scene NAME] [--chapter Truc|Rung|Nui|Boss] [--headless]");
             return 2;
         }
 
@@ -82,6 +84,8 @@ public static class GameApp
         Content.Assets.Register(runtime);
         Content.Scenes.RegisterAll(runtime, o.Chapter);
         runtime.LoadSceneNow(o.Scene ?? Content.Scenes.First);
+        if (o.AutoPlay && runtime.FindWithTag("Player")?.GetComponent<Player.NinjaMovementScript>() is { } hero)
+            runtime.CreateObject("AutoRunner").AddComponent<Content.AutoRunner>().hero = hero;
         // the bridge lives for the whole run, as the first scene would create it
         if (KorvelCallAndroid.Instance is null) KorvelCallAndroid.Create(runtime);
     }
@@ -106,6 +110,7 @@ public static class GameApp
                 case "--scene": o.Scene = Value(); break;
                 case "--level": o.Scene = Value(); break;
                 case "--headless": o.Headless = true; break;
+                case "--autoplay": o.AutoPlay = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

@@ -89,6 +89,9 @@ public static class LevelTerrain
         public readonly List<SceneObject> Objects = new();
     }
 
+    /// <summary>How far above the play area the lid over the map's edges sits.</summary>
+    public const float EdgeMargin = 10f;
+
     /// <summary>How far below the grid the bottom row's ground is drawn (world units; no collider).</summary>
     public const float VisualDepth = 12f;
 
@@ -136,6 +139,11 @@ public static class LevelTerrain
         foreach (var r in Blocks(map, Tile.KillZone))
             res.Objects.Add(Block(rt, root, "KillZone", LevelTags.KillZone, LevelLayers.Hazard, new Vector2(r.X, r.Y), new Vector2(r.W, r.H)));
 
+        // the map's sides are walls and a lid closes them well above play: nobody leaves the world
+        float height = LevelMap.MaxHeight + EdgeMargin - LevelMap.BottomY;
+        res.Objects.Add(Block(rt, root, "EdgeLeft", LevelTags.Wall, LevelLayers.Ground, new Vector2(-1f, LevelMap.BottomY), new Vector2(1f, height)));
+        res.Objects.Add(Block(rt, root, "EdgeRight", LevelTags.Wall, LevelLayers.Ground, new Vector2(map.Width, LevelMap.BottomY), new Vector2(1f, height)));
+        res.Objects.Add(Block(rt, root, "EdgeTop", LevelTags.Ground, LevelLayers.Ground, new Vector2(-1f, LevelMap.MaxHeight + EdgeMargin), new Vector2(map.Width + 2f, 1f)));
         return res;
     }
 

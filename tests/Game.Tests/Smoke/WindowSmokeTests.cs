@@ -137,4 +137,26 @@ public class WindowSmokeTests
         Assert.True(light > 150, $"no toast text ({light} light pixels)");
         Assert.True(dark > 10000, $"no toast panel ({dark} dark pixels)");
     }
+
+    [SkippableFact]
+    public void A_level_draws_the_grove_the_hero_the_counters_and_the_controls()
+    {
+        var img = RunAndShoot("level", "--level", "Truc1", "--frames", "200");
+        Assert.True(DistinctColours(img) > 200);
+        // the paper-coloured rims of the on-screen buttons along the bottom corners, and the coin's gold
+        // in the counters at the top left
+        static bool Paper((byte r, byte g, byte b) c) => c.r > 200 && c.g > 190 && c.b > 150 && c.r - c.b < 70;
+        static bool Gold((byte r, byte g, byte b) c) => c.r > 200 && c.g > 150 && c.b < 80;
+        int left = 0, right = 0, gold = 0;
+        for (int y = 540; y < 700; y++)
+        {
+            for (int x = 40; x < 370; x++) if (Paper(img.At(x, y))) left++;
+            for (int x = 1080; x < 1250; x++) if (Paper(img.At(x, y))) right++;
+        }
+        for (int y = 20; y < 80; y++)
+            for (int x = 160; x < 230; x++) if (Gold(img.At(x, y))) gold++;
+        Assert.True(left > 400, $"no direction buttons ({left})");
+        Assert.True(right > 400, $"no jump button ({right})");
+        Assert.True(gold > 200, $"no coin counter ({gold})");
+    }
 }
