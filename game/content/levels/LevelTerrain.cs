@@ -87,6 +87,8 @@ public static class LevelTerrain
         public int SolidTiles;
         public int SolidColliders;
         public readonly List<SceneObject> Objects = new();
+        /// <summary>The walls at the map's sides and the lid over them.</summary>
+        public readonly List<SceneObject> Edges = new();
     }
 
     /// <summary>How far above the play area the lid over the map's edges sits.</summary>
@@ -141,9 +143,9 @@ public static class LevelTerrain
 
         // the map's sides are walls and a lid closes them well above play: nobody leaves the world
         float height = LevelMap.MaxHeight + EdgeMargin - LevelMap.BottomY;
-        res.Objects.Add(Block(rt, root, "EdgeLeft", LevelTags.Wall, LevelLayers.Ground, new Vector2(-1f, LevelMap.BottomY), new Vector2(1f, height)));
-        res.Objects.Add(Block(rt, root, "EdgeRight", LevelTags.Wall, LevelLayers.Ground, new Vector2(map.Width, LevelMap.BottomY), new Vector2(1f, height)));
-        res.Objects.Add(Block(rt, root, "EdgeTop", LevelTags.Ground, LevelLayers.Ground, new Vector2(-1f, LevelMap.MaxHeight + EdgeMargin), new Vector2(map.Width + 2f, 1f)));
+        res.Edges.Add(Block(rt, root, "EdgeLeft", LevelTags.Wall, LevelLayers.Ground, new Vector2(-1f, LevelMap.BottomY), new Vector2(1f, height)));
+        res.Edges.Add(Block(rt, root, "EdgeRight", LevelTags.Wall, LevelLayers.Ground, new Vector2(map.Width, LevelMap.BottomY), new Vector2(1f, height)));
+        res.Edges.Add(Block(rt, root, "EdgeTop", LevelTags.Ground, LevelLayers.Ground, new Vector2(-1f, LevelMap.MaxHeight + EdgeMargin), new Vector2(map.Width + 2f, 1f)));
         return res;
     }
 

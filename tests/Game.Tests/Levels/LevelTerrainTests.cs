@@ -60,6 +60,13 @@ public class LevelTerrainTests
         Assert.All(res.Objects, o => Assert.False(o.GetComponent<BoxCollider2D>()!.isTrigger));
         Assert.All(res.Objects, o => Assert.Null(o.GetComponent<Rigidbody2D>()));
 
+        // walls at both sides of the map and a lid above play close the world
+        int width = Grid.Replace("\r\n", "\n").Trim('\n').Split('\n')[0].Trim().Length;
+        var edges = res.Edges.Select(o => (o.transform.position.X, o.transform.position.Y, o.GetComponent<BoxCollider2D>()!.size)).ToList();
+        Assert.Contains(edges, e => e.X == -1f && e.Y <= LevelMap.BottomY && e.size.Y > LevelMap.MaxHeight);
+        Assert.Contains(edges, e => e.X == width && e.size.Y > LevelMap.MaxHeight);
+        Assert.Contains(edges, e => e.Y > LevelMap.MaxHeight && e.size.X >= width + 2);
+
         // the wall run is apart from the ground, and splits where the raised block stops covering it
         var walls = byTag["Wall"].Select(o => (o.transform.position, o.GetComponent<BoxCollider2D>()!.size, o.GetComponent<TerrainRenderer>()!.topEdge))
             .OrderBy(w => w.position.X).ToList();
