@@ -10,7 +10,7 @@ namespace Game.Level;
 /// purse and counters of the run, the cooldown overlays, the fade in, voices and sound cues, and the
 /// pause, settings and end-of-level menus. Every public field is set by the scene builder.
 /// </summary>
-public sealed class MainEventsLog : Behaviour
+public sealed partial class MainEventsLog : Behaviour
 {
     public const string Tag = "MainEventLog";
     public const string MusicOnLabel = "开";
