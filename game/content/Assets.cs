@@ -10,6 +10,7 @@ public static class Assets
     public static void Register(Runtime runtime)
     {
         PickupArt.Register(runtime.Resources);
+        HeroParts.Register(runtime);
         var started = System.Diagnostics.Stopwatch.StartNew();
         SoundKit.Register(runtime.Resources, new Synth());
         runtime.Log.Debug($"sounds rendered in {started.ElapsedMilliseconds} ms");

@@ -43,6 +43,19 @@ public static class HeroBuilder
     public static readonly Template AnchorTemplate = new("NINJA_PlatformRoot", o => o.AddComponent<NinjaPlatformRoot>());
 
     /// <summary>The hero standing with his feet at <paramref name="feet"/>.</summary>
+    /// <summary>The hero with his level pieces: corpse, dash ghosts and checkpoint feedback.</summary>
+    public static NinjaMovementScript BuildInLevel(Runtime rt, Vector3 feet, Transform level)
+    {
+        var m = Build(rt, feet, level);
+        var corpse = HeroParts.BuildCorpse(rt, level, feet + new Vector3(0f, -40f, 0f), m);
+        m.ragdollTotal = corpse.transform;
+        var (burst, sound) = HeroParts.CheckFeedback(rt, level);
+        m.CheckParticle = burst;
+        m.checkAudio = sound;
+        if (m.heroController != null && m.MySpriteOBJ != null) HeroGhosts.Build(rt, level, m, m.MySpriteOBJ, m.heroController);
+        return m;
+    }
+
     public static NinjaMovementScript Build(Runtime rt, Vector3 feet, Transform? parent = null)
     {
         var o = rt.CreateObject(Name, parent);
@@ -77,10 +90,17 @@ public static class HeroBuilder
         var visualRoot = rt.CreateObject("VisualRoot", o.transform);
         var sprite = rt.CreateObject("Sprite", visualRoot.transform);
         var anim = sprite.AddComponent<Animator>();
-        anim.runtimeController = HeroArt.BuildController();
+        var heroController = HeroArt.BuildController();
+        anim.runtimeController = heroController;
         var art = sprite.AddComponent<HeroRenderer>();
         art.animator = anim;
         art.sortingOrder = 20;
+
+        // the disguise: one sprite in place of the ninja, the picture chosen in the shop
+        var disguise = rt.CreateObject("Transformer", o.transform);
+        var disguiseArt = disguise.AddComponent<SpriteRenderer>();
+        disguiseArt.sortingOrder = 20;
+        disguise.SetActive(false);
 
         var look = rt.CreateObject("CamTarget", o.transform);
         look.transform.localPosition = HeroTuning.LookAhead;
@@ -120,6 +140,13 @@ public static class HeroBuilder
         m.trainLine = trail.transform;
         m.FiPos = shots.transform;
         m.dashPos = dash.transform;
+        m.Transformer = disguise.transform;
+        m.ninjaroot = visualRoot.transform;
+        m.uprightBody = true;
+        m.ragdoll1 = HeroParts.Ragdoll;
+        m.dm = HeroParts.DiamondDrop;
+        m.checkParticleInstance = HeroParts.CheckMarker;
+        m.heroController = heroController;
 
         m.WallGripParticles = Dust(rt, o.transform, "WallDust", new Vector3(0f, 1.2f, 0f), 0, looping: true);
         m.JumpParticles_floor = Dust(rt, o.transform, "JumpDust", Vector3.Zero, 20);

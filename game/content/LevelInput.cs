@@ -5,8 +5,9 @@ using Game.Player;
 namespace Game.Content;
 
 /// <summary>
-/// The level's keys and gamepad beyond the ones the hero reads himself (arrows, space, X): the back key
-/// pauses and resumes, and the pad drives the same operations the on-screen controls do.
+/// The level's keys and gamepad beyond the ones the hero reads himself (arrows, space, X, A, Z): the back
+/// key pauses and resumes, S dashes, D disguises, C held plants a checkpoint, and the pad drives the same
+/// operations the on-screen controls do.
 /// </summary>
 public sealed class LevelInput : Behaviour
 {
@@ -25,7 +26,12 @@ public sealed class LevelInput : Behaviour
             if (level.PauseCanvas != null && level.PauseCanvas.activeSelf) level.Resume();
             else if (level.inPlay) level.Pause();
         }
-        if (hero == null || !k.gamepadConnected) { padDir = 0; return; }
+        if (hero == null) return;
+        if (k.GetKeyDown(Key.S)) hero.Button_Dash_press();
+        if (k.GetKeyDown(Key.D)) hero.Button_Trans_press();
+        if (k.GetKeyDown(Key.C)) hero.Button_Check_press();
+        if (k.GetKeyUp(Key.C)) hero.Button_Check_release();
+        if (!k.gamepadConnected) { padDir = 0; return; }
 
         float x = k.padLeftStick.X;
         int dir = k.GetButton(PadButton.DpadLeft) || x < -StickDeadZone ? -1
@@ -41,5 +47,10 @@ public sealed class LevelInput : Behaviour
         if (k.GetButtonDown(PadButton.South)) hero.Button_Jump_press();
         if (k.GetButtonUp(PadButton.South)) hero.Button_Jump_release();
         if (k.GetButtonDown(PadButton.West)) hero.PuTongAckkt();
+        if (k.GetButtonDown(PadButton.North)) hero.Button_Fi_press();
+        if (k.GetButtonDown(PadButton.RightShoulder)) hero.Button_Dash_press();
+        if (k.GetButtonDown(PadButton.LeftShoulder)) hero.Button_Trans_press();
+        if (k.GetButtonDown(PadButton.East)) hero.Button_Check_press();
+        if (k.GetButtonUp(PadButton.East)) hero.Button_Check_release();
     }
 }

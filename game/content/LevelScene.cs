@@ -15,12 +15,6 @@ namespace Game.Content;
 /// </summary>
 public static class LevelScene
 {
-    static readonly Dictionary<string, string> PickupSprites = new()
-    {
-        ["coin"] = "Coin", ["bigcoin"] = "BigCoin", ["diamond"] = "Diamond",
-        ["scroll"] = "Scroll", ["health"] = "Health", ["shield"] = "Shield",
-    };
-
     /// <summary>What a built level holds, for the app's options, the tests and the bench.</summary>
     public sealed class Built
     {
@@ -64,14 +58,13 @@ public static class LevelScene
         var root = b.Root = rt.CreateObject("Level " + map.Id);
         var backdrop = Parallax.Create(rt, map.Chapter, root.transform);
         LevelTerrain.Build(rt, map, root.transform);
-        BuildObjects(rt, map, root.transform);
 
         // the controller and the canvas are siblings: the controller finds "Canvas" through its parent
         var levelObj = rt.CreateObject("MainEventLog", root.transform);
         levelObj.tag = MainEventsLog.Tag;
         var canvas = b.Canvas = LevelCanvas.Build(rt, root.transform, map.Chapter);
 
-        var hero = b.Hero = HeroBuilder.Build(rt, new Vector3(map.Start.X + 0.5f, map.Start.Y, 0f), root.transform);
+        var hero = b.Hero = HeroBuilder.BuildInLevel(rt, new Vector3(map.Start.X + 0.5f, map.Start.Y, 0f), root.transform);
         b.Effects = EffectKit.Build(rt, root.transform);
         hero.effectController = b.Effects;
         b.Pool = ShurikenKit.BuildPool(rt, root.transform);
@@ -105,6 +98,8 @@ public static class LevelScene
         hero.MainEventsLog_script = level;
         canvas.BlackScene.AddComponent<BlackScreen>();
         canvas.LoadingPanel.SetActive(false); // shown only on the way out to another scene
+
+        LevelObjectsBuilder.Build(rt, map, root.transform, hero, level);
 
         var input = levelObj.AddComponent<LevelInput>();
         input.hero = hero;
@@ -223,6 +218,11 @@ public static class LevelScene
         c.Jump.onPress.AddListener(hero.Button_Jump_press);
         c.Jump.onRelease.AddListener(hero.Button_Jump_release);
         c.Attack.onClick.AddListener(hero.PuTongAckkt);
+        c.Dash.onClick.AddListener(hero.Button_Dash_press);
+        c.Throw.onClick.AddListener(hero.Button_Fi_press);
+        c.Disguise.onClick.AddListener(hero.Button_Trans_press);
+        c.Check.onPress.AddListener(hero.Button_Check_press);
+        c.Check.onRelease.AddListener(hero.Button_Check_release);
         c.PauseButton.onClick.AddListener(level.Pause);
 
         c.Resume.onClick.AddListener(level.Resume);
@@ -234,36 +234,5 @@ public static class LevelScene
         c.AudioSlider.onValueChanged.AddListener(_ => level.AudioChange());
         c.GameOverRestart.onClick.AddListener(level.RestartNoAd2);
         c.GameOverHome.onClick.AddListener(level.BackToMainNoAds2);
-    }
-
-    /// <summary>Pickups and movers; the other things of the map come with their behaviours.</summary>
-    public static void BuildObjects(Runtime rt, LevelMap map, Transform root)
-    {
-        int movers = 0;
-        foreach (var o in map.Objects)
-        {
-            if (PickupSprites.TryGetValue(o.Kind, out var sprite))
-            {
-                var p = rt.CreateObject(o.Kind, root);
-                p.transform.position = new Vector3(o.X + 0.5f, o.Y + 0.5f, 0);
-                var sr = p.AddComponent<SpriteRenderer>();
-                sr.sprite = rt.Resources.Load<Sprite>(sprite);
-                sr.sortingOrder = 5;
-            }
-            else if (o.Kind == "mover")
-            {
-                int w = o.Has("width") ? o.Int("width") : 3;
-                var plat = LevelTerrain.Platform(rt, root, map.Chapter, new Vector2(o.X, o.Y + 1 - LevelTerrain.PlatformThickness), w);
-                plat.name = "Mover" + movers++;
-                var rb = plat.AddComponent<Rigidbody2D>();
-                rb.bodyType = RigidbodyType2D.Kinematic;
-                var to = o.Point("to");
-                var end = rt.CreateObject(plat.name + " end", root);
-                end.transform.position = new Vector3(to.X, to.Y + 1 - LevelTerrain.PlatformThickness, 0f);
-                var mp = plat.AddComponent<MovingPlatform>();
-                mp.speed = o.Float("speed");
-                mp.MovePosition = end.transform;
-            }
-        }
     }
 }

@@ -5,10 +5,11 @@ using Game.Platform;
 
 namespace Game.Content;
 
-/// <summary>A plain list of the levels that have maps: each button loads its level. The hub replaces it.</summary>
+/// <summary>A plain list of the unlocked levels that have maps: each button loads its level. The hub replaces it.</summary>
 public static class SelectScene
 {
     public const string Title = "选择关卡";
+    public const string FirstLevel = "Truc1";
 
     public static void Build(Runtime rt)
     {
@@ -19,7 +20,7 @@ public static class SelectScene
         var head = PlatformUi.Rect(rt, root.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(1200f, 140f));
         PlatformUi.Label(rt, head.transform, "Text", Title, 84, new Vector4(0.96f, 0.9f, 0.72f, 1f));
 
-        var ids = Scenes.LevelIds;
+        var ids = Unlocked(Scenes.LevelIds);
         for (int i = 0; i < ids.Count; i++)
         {
             string id = ids[i];
@@ -29,16 +30,30 @@ public static class SelectScene
             PlatformUi.Label(rt, b.transform, "Text", id, 56, new Vector4(0.98f, 0.94f, 0.8f, 1f));
             b.AddComponent<Button>().onClick.AddListener(() => rt.Scenes.LoadScene(id));
         }
-        root.AddComponent<Keys>();
+        root.AddComponent<Keys>().first = ids.Count > 0 ? ids[0] : null;
     }
 
-    /// <summary>Enter (or the pad's A) starts the first level.</summary>
+    /// <summary>The levels the player may start: a level's key holds 1 once it is unlocked, and the
+    /// first level is always open (its key is written on its first showing, as the hub does).</summary>
+    public static List<string> Unlocked(IEnumerable<string> ids)
+    {
+        if (!Prefs.HasKey(FirstLevel))
+        {
+            Prefs.SetInt(FirstLevel, 1);
+            Prefs.Save();
+        }
+        return ids.Where(id => id == FirstLevel || Prefs.GetInt(id) == 1).ToList();
+    }
+
+    /// <summary>Enter (or the pad's A) starts the first level of the list.</summary>
     sealed class Keys : Behaviour
     {
+        public string? first;
+
         protected override void Update()
         {
-            if ((Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(PadButton.South)) && Content.Scenes.LevelIds.Count > 0)
-                base.Scenes.LoadScene(Content.Scenes.LevelIds[0]);
+            if ((Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(PadButton.South)) && first != null)
+                base.Scenes.LoadScene(first);
         }
     }
 }

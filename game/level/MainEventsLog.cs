@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Platform;
 using Game.Player;
 
 namespace Game.Level;
@@ -156,7 +157,13 @@ public sealed partial class MainEventsLog : Behaviour
             Log.Error("错误的：");
             return;
         }
-        // the chapter colour manager attaches to this canvas here
+        if (canvas.GetComponent<UICollerManager>() != null)
+        {
+            Log.Warning("已经存在");
+            return;
+        }
+        uiColours = canvas.sceneObject.AddComponent<UICollerManager>();
+        uiColours.onin(this, gacurrentLevel == "Boss");
     }
 
     protected override void Start()

@@ -40,11 +40,13 @@ public sealed partial class NinjaMovementScript : Behaviour
     public Transform? dashPos;
     public Transform? trainLine;
     public Transform? FiPos;
-    public Transform? ragdoll1;
+    /// <summary>Ragdoll for deaths without a special corpse.</summary>
+    public Template? ragdoll1;
     public Transform? ragdollTotal;
     public Transform? Transformer;
     public Transform? ninjaroot;
-    public SceneObject? dm;
+    /// <summary>The diamond a killed enemy may drop.</summary>
+    public Template? dm;
     public float FiCoolDown;
     float FiGCoolDown;
     public float timeForChecking;
@@ -112,7 +114,8 @@ public sealed partial class NinjaMovementScript : Behaviour
     int j2;
     public ParticleSystem? CheckParticle;
     public AudioSource? checkAudio;
-    public SceneObject? checkParticleInstance;
+    /// <summary>The marker left where a checkpoint is planted.</summary>
+    public Template? checkParticleInstance;
 #pragma warning restore CS0169, CS0414
 
     /// <summary>Circle around the hero that the close attack reaches.</summary>
@@ -200,6 +203,7 @@ public sealed partial class NinjaMovementScript : Behaviour
         PlayerLooksRight = true;
         if (MySpriteOBJ != null) MySpriteOriginalScale = MySpriteOBJ.transform.localScale;
 
+        caiXac = ragdollTotal?.GetComponent<XacChetChay>();
         fiPool = FindWithTag("Pool")?.GetComponent<FiTieuPool>();
         Freezz = false;
         Checking = false;
@@ -228,6 +232,8 @@ public sealed partial class NinjaMovementScript : Behaviour
             if (!dangphattiengtreo) { AudioSource_Wall?.Play(); dangphattiengtreo = true; }
         }
         else if (dangphattiengtreo) { AudioSource_Wall?.Stop(); dangphattiengtreo = false; }
+
+        CheckHold();
     }
 
     void ReadKeys()
@@ -240,6 +246,8 @@ public sealed partial class NinjaMovementScript : Behaviour
         if (k.GetKeyDown(Key.Space)) Button_Jump_press();
         if (k.GetKeyUp(Key.Space)) Button_Jump_release();
         if (k.GetKeyDown(Key.X)) PuTongAckkt();
+        if (k.GetKeyDown(Key.A)) Button_Fi_press();
+        if (k.GetKeyDown(Key.Z)) OfferCheckpointVideo();
     }
 
     protected override void FixedUpdate()
@@ -247,7 +255,8 @@ public sealed partial class NinjaMovementScript : Behaviour
         float dt = Time.deltaTime;
         if (!Freezz && !Checking)
         {
-            HorizontalInput(dt);
+            if (dashing) DashStep(dt);
+            else HorizontalInput(dt);
 
             if (AttackPush)
             {
@@ -300,6 +309,7 @@ public sealed partial class NinjaMovementScript : Behaviour
 
         WriteAnimator();
         BVed = tgbv >= Time.time;
+        if (isTransing && tgtrans < Time.time) bienhinhnguoc();
     }
 
     void HorizontalInput(float dt)
@@ -460,6 +470,7 @@ public sealed partial class NinjaMovementScript : Behaviour
 
     protected override void OnCollisionEnter2D(Collision2D coll)
     {
+        if (coll.sceneObject.tag == "Trap" || coll.collider.sceneObject.tag == "Trap") NinjaBiTrapDam();
         if (!IsGrounded)
         {
             var v = body.velocity;
@@ -653,6 +664,11 @@ public sealed partial class NinjaMovementScript : Behaviour
     }
 
     void Unparent() { if (transform.parent != null) transform.SetParent(null); }
+
+    /// <summary>Whether the scene keeps his body upright (rotation frozen) whenever the rules clear its constraints.</summary>
+    public bool uprightBody;
+
+    void KeepUpright() { if (uprightBody) body.freezeRotation = true; }
 
     /// <summary>A killed enemy clears both contact lists; the states stay until the watchdog or a contact says otherwise.</summary>
     public void ClearContactLists()

@@ -13,12 +13,15 @@ sealed class LevelSceneRig
     public readonly List<string> Errors = new();
     public LevelScene.Built? Built;
 
-    public LevelSceneRig(string id)
+    public LevelSceneRig(string id, Action<SettingsStore>? save = null)
     {
-        Rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 3, Store = new MemorySettingsStore() });
+        var store = new MemorySettingsStore();
+        save?.Invoke(store);
+        Rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 3, Store = store });
         Rt.Log.AddListener((level, msg) => { if (level == LogLevel.Error) Errors.Add(msg); });
         GameRuntime.Bind(Rt);
         Game.Art.PickupArt.Register(Rt.Resources);
+        HeroParts.Register(Rt);
         Rt.Scenes.Register(id, (rt, _) => Built = LevelScene.Build(rt, id));
         Rt.Scenes.Register(Scenes.Select, (rt, _) => SelectScene.Build(rt));
         Rt.LoadSceneNow(id);

@@ -22,8 +22,8 @@ internal sealed class HeroRig
         map = LevelMap.Parse("Test.txt", MapText.Of(grid, objects));
         var root = rt.CreateObject("Level");
         LevelTerrain.Build(rt, map, root.transform);
-        LevelScene.BuildObjects(rt, map, root.transform);
         hero = HeroBuilder.Build(rt, new Vector3(map.Start.X + 0.5f, map.Start.Y, 0f));
+        LevelObjectsBuilder.Build(rt, map, root.transform, hero, null);
         body = hero.GetComponent<Rigidbody2D>()!;
         rt.Step(); // first frame: the controller starts and presses right by itself until a fade hands over
         if (!keepAutoRun) hero.Button_Right_release();
