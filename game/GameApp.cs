@@ -16,6 +16,8 @@ public static class GameApp
         public bool Headless;
         /// <summary>A simple bot plays the level (demos and screenshots).</summary>
         public bool AutoPlay;
+        /// <summary>The bot plays with one planned fall: a death, the revival board, a video revival, the finish.</summary>
+        public bool Demo;
     }
 
     public static int Main(string[] args) // the program's entry point
@@ -25,7 +27,7 @@ public static class GameApp
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("error: " + e.Message);
-            Console.Error.WriteLine("usage: Game [--frames N] [--screenshot DIR] [--level ID [--autoplay]] [--scene NAME] [--chapter Truc|Rung|Nui|Boss] [--headless]");
+            Console.Error.WriteLine("usage: Game [--frames N] [--screenshot DIR] [--level ID [--autoplay | --demo]] [--scene NAME] [--chapter Truc|Rung|Nui|Boss] [--headless]");
             return 2;
         }
 
@@ -84,8 +86,13 @@ public static class GameApp
         Content.Assets.Register(runtime);
         Content.Scenes.RegisterAll(runtime, o.Chapter);
         runtime.LoadSceneNow(o.Scene ?? Content.Scenes.First);
-        if (o.AutoPlay && runtime.FindWithTag("Player")?.GetComponent<Player.NinjaMovementScript>() is { } hero)
-            runtime.CreateObject("AutoRunner").AddComponent<Content.AutoRunner>().hero = hero;
+        if ((o.AutoPlay || o.Demo) && runtime.FindWithTag("Player")?.GetComponent<Player.NinjaMovementScript>() is { } hero)
+        {
+            var bot = runtime.CreateObject("AutoRunner").AddComponent<Content.AutoRunner>();
+            bot.hero = hero;
+            bot.fallIntoFirstPit = o.Demo;
+            bot.canvas = Content.LevelScene.Current?.Canvas;
+        }
         // the bridge lives for the whole run, as the first scene would create it
         if (KorvelCallAndroid.Instance is null) KorvelCallAndroid.Create(runtime);
     }
@@ -111,6 +118,7 @@ public static class GameApp
                 case "--level": o.Scene = Value(); break;
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.AutoPlay = true; break;
+                case "--demo": o.Demo = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

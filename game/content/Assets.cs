@@ -11,6 +11,7 @@ public static class Assets
     {
         PickupArt.Register(runtime.Resources);
         HeroParts.Register(runtime);
+        Game.Platform.HpHearts.Register(runtime.Resources);
         var started = System.Diagnostics.Stopwatch.StartNew();
         SoundKit.Register(runtime.Resources, new Synth());
         runtime.Log.Debug($"sounds rendered in {started.ElapsedMilliseconds} ms");

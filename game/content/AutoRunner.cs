@@ -12,9 +12,16 @@ namespace Game.Content;
 public sealed class AutoRunner : Behaviour
 {
     public NinjaMovementScript? hero;
+    /// <summary>The demo's one planned mistake: it walks into the first pit instead of jumping it.</summary>
+    public bool fallIntoFirstPit;
+    /// <summary>Picks the reward video on the revival board.</summary>
+    public Game.Hud.LevelCanvas? canvas;
+    bool fell;
+    int noJumpUntil;
+    int boardSeen = -1;
     /// <summary>Frames before it takes over (the fade-in runs the hero in by itself).</summary>
     public int startFrame = 90;
-    int frame, jumpFrame = -100, wallJumpFrame = -100, lastCheck;
+    int frame, jumpFrame = -100, wallJumpFrame = -100, lastCheck, backOffUntil = -1, stuckCount;
     float lastX, lastY;
     bool right = true;
     Rigidbody2D? body;
@@ -25,7 +32,15 @@ public sealed class AutoRunner : Behaviour
     {
         if (hero == null || body == null) return;
         frame++;
-        if (frame < startFrame) return;
+        if (canvas != null && canvas.HoiSinhCanvas.activeInHierarchy)
+        {
+            // give the board a moment on screen, then watch the video
+            if (boardSeen < 0) boardSeen = frame;
+            else if (frame - boardSeen == 90) canvas.WatchVideo.onClick.Invoke();
+            return;
+        }
+        boardSeen = -1;
+        if (frame < startFrame || hero.isDieing && !hero.invincible) return;
         if (frame == startFrame) Hold(right);
 
         var p = hero.transform.position;
@@ -46,15 +61,36 @@ public sealed class AutoRunner : Behaviour
             float dir = right ? 1f : -1f;
             var ahead = new Vector2(p.X + dir * 1.2f, p.Y + 0.5f);
             bool drop = !Physics.Raycast(ahead, -Vector2.UnitY, 3f, Layers.SolidMask).collider;
+            if (drop && fallIntoFirstPit && !fell)
+            {
+                // over a kill zone: the demo's fall
+                if (Physics.Raycast(ahead, -Vector2.UnitY, 6f, 1 << Layers.Hazard).collider != null) { fell = true; noJumpUntil = frame + 60; return; }
+            }
+            bool spikes = Physics.Raycast(new Vector2(p.X, p.Y + 0.3f), new Vector2(dir, 0f), 1.8f, 1 << Layers.Hazard).collider != null;
             // early enough to be above a step when he reaches it
-            bool wall = Physics.Raycast(new Vector2(p.X, p.Y + 0.6f), new Vector2(dir, 0f), 2.6f, Layers.SolidMask).collider != null;
-            if (drop || wall) Jump();
+            bool wall = Physics.Raycast(new Vector2(p.X, p.Y + 0.6f), new Vector2(dir, 0f), 2.6f, Layers.SolidMask).collider != null
+                // a ledge at head height: up onto it rather than into the nook beneath
+                || Physics.Raycast(new Vector2(p.X, p.Y + 2.3f), new Vector2(dir, 0f), 2.6f, 1 << Layers.Ground).collider != null;
+            if (drop || wall || spikes) Jump();
         }
 
+        if (backOffUntil > 0 && frame >= backOffUntil)
+        {
+            // back on the way, with a run-up and a jump at the obstacle
+            backOffUntil = -1;
+            right = true;
+            Hold(right);
+        }
         if (frame - lastCheck >= 30)
         {
-            // stuck for half a second: try the other way for a while
-            if (MathF.Abs(p.X - lastX) < 0.3f && MathF.Abs(p.Y - lastY) < 0.3f) { right = !right; Hold(right); Jump(); }
+            // stuck for half a second: back off for a run-up, a little longer each time
+            if (backOffUntil < 0 && MathF.Abs(p.X - lastX) < 0.3f && MathF.Abs(p.Y - lastY) < 0.3f)
+            {
+                stuckCount++;
+                right = false;
+                Hold(right);
+                backOffUntil = frame + 20 + 15 * Math.Min(stuckCount, 6);
+            }
             lastCheck = frame; lastX = p.X; lastY = p.Y;
         }
     }
@@ -67,7 +103,7 @@ public sealed class AutoRunner : Behaviour
 
     void Jump()
     {
-        if (frame - jumpFrame < 6) return;
+        if (frame - jumpFrame < 6 || frame < noJumpUntil) return;
         hero!.Button_Jump_release();
         hero.Button_Jump_press();
         jumpFrame = frame;

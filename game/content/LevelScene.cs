@@ -43,10 +43,13 @@ public static class LevelScene
         return Build(rt, map);
     }
 
+    /// <summary>The level built last (the app's bot finds the canvas through it).</summary>
+    public static Built? Current { get; private set; }
+
     public static Built Build(Runtime rt, LevelMap map)
     {
         Layers.Setup(rt.Physics);
-        var b = new Built { Map = map };
+        var b = Current = new Built { Map = map };
         rt.BeginBatch();
         try { BuildAll(rt, map, b); }
         finally { rt.EndBatch(); }
@@ -217,7 +220,6 @@ public static class LevelScene
         c.Right.onRelease.AddListener(hero.Button_Right_release);
         c.Jump.onPress.AddListener(hero.Button_Jump_press);
         c.Jump.onRelease.AddListener(hero.Button_Jump_release);
-        c.Attack.onClick.AddListener(hero.PuTongAckkt);
         c.Dash.onClick.AddListener(hero.Button_Dash_press);
         c.Throw.onClick.AddListener(hero.Button_Fi_press);
         c.Disguise.onClick.AddListener(hero.Button_Trans_press);
@@ -234,5 +236,6 @@ public static class LevelScene
         c.AudioSlider.onValueChanged.AddListener(_ => level.AudioChange());
         c.GameOverRestart.onClick.AddListener(level.RestartNoAd2);
         c.GameOverHome.onClick.AddListener(level.BackToMainNoAds2);
+        MainEventsLog.Wire(c, level); // revival, coins and finish boards, and the attack button's cooldown
     }
 }

@@ -12,6 +12,7 @@ sealed class LevelSceneRig
     public readonly Runtime Rt;
     public readonly List<string> Errors = new();
     public LevelScene.Built? Built;
+    public readonly Game.Tests.Daily.FakeBridge Bridge = new();
 
     public LevelSceneRig(string id, Action<SettingsStore>? save = null)
     {
@@ -22,6 +23,8 @@ sealed class LevelSceneRig
         GameRuntime.Bind(Rt);
         Game.Art.PickupArt.Register(Rt.Resources);
         HeroParts.Register(Rt);
+        Game.Platform.HpHearts.Register(Rt.Resources);
+        UtlisManager.Bridge = Bridge;
         Rt.Scenes.Register(id, (rt, _) => Built = LevelScene.Build(rt, id));
         Rt.Scenes.Register(Scenes.Select, (rt, _) => SelectScene.Build(rt));
         Rt.LoadSceneNow(id);
