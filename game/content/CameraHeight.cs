@@ -15,10 +15,12 @@ public sealed class CameraHeight : Behaviour
     /// <summary>How far above the target the view centres.</summary>
     public float offset = 2.5f;
     public float minY, maxY = 30f;
+    /// <summary>While he is dead his body is moved far up; the camera stays on the corpse meanwhile.</summary>
+    public Game.Player.NinjaMovementScript? hero;
 
     protected override void FixedUpdate()
     {
-        if (target == null) return;
+        if (target == null || hero != null && hero.isDieing && !hero.invincible) return;
         var p = transform.position;
         float goal = Math.Clamp(target.position.Y + offset, minY, MathF.Max(minY, maxY));
         float y = p.Y + (goal - p.Y) * Mathf.Clamp01(speed * Time.deltaTime);

@@ -91,6 +91,7 @@ public static class LevelScene
         }
         var height = camObj.AddComponent<CameraHeight>();
         height.target = hero.transform;
+        height.hero = hero;
         // the bottom row's ground is drawn on below the grid, so the view may sink a little under it
         height.minY = LevelMap.BottomY + camera.orthographicSize - 4f;
         height.maxY = Math.Min(LevelMap.MaxHeight, map.TopY + 1) - camera.orthographicSize + 2f;
