@@ -50,6 +50,7 @@ static class LevelBench
         if (Environment.GetEnvironmentVariable("BENCH_IDLE") == "1") runner.enabled = false;
         headless.Run(Warmup);
 
+        AllocSampler? sampler = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") == "1" ? new AllocSampler() : null;
         var ms = new double[Frames];
         long bytes = 0;
         int gen0 = GC.CollectionCount(0);
@@ -62,6 +63,12 @@ static class LevelBench
             bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         }
         gen0 = GC.CollectionCount(0) - gen0;
+        if (sampler != null)
+        {
+            // long enough for a few samples at tens of bytes a frame
+            headless.Run(60000);
+            foreach (var (t, n) in sampler.Types.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  sampled allocation: {t} x{n}");
+        }
         var sorted = (double[])ms.Clone();
         Array.Sort(sorted);
         Console.WriteLine($"level {level} headless, {Frames} frames of 0.02 s after {Warmup} warm-up (hero ran to x = {hero.transform.position.X:F0})");
