@@ -54,6 +54,9 @@ public sealed class AutoRunner : Behaviour
         }
         if (frame - wallJumpFrame == 9) { Hold(right); Jump(); }
         if (frame - jumpFrame == 12) hero.Button_Jump_release();
+        if (frame % 70 == 0) hero.Button_Fi_press(); // a star now and then: it shows, and clears the way
+        if (fallIntoFirstPit && frame == 160) hero.Button_Trans_press(); // the demo shows the disguise once
+        if (fallIntoFirstPit && frame == 100) hero.Button_Dash_press(); // and the dash
         if (frame - jumpFrame == 22 && body.velocity.Y < 2f && !hero.isGrounded) Jump(); // the air jump near the top
 
         if (hero.isGrounded)

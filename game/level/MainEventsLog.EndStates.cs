@@ -281,14 +281,7 @@ public sealed partial class MainEventsLog
     {
         var o = attack.runtime.CreateObject("AttackCoolDown", attack.transform);
         o.GetRectTransform().Stretch();
-        var sweep = o.AddComponent<CooldownSweep>();
-        sweep.color = new Vector4(0f, 0f, 0f, 0.66f);
-        sweep.type = Image.Type.Filled;
-        sweep.fillMethod = Image.FillMethod.Radial360;
-        sweep.fillOrigin = (int)Image.Origin360.Top;
-        sweep.fillClockwise = true;
-        sweep.fillAmount = 0f;
-        sweep.raycastTarget = false;
+        var sweep = CooldownSweep.AddTo(o, new Vector4(0f, 0f, 0f, 0.66f));
         if (attack.transform.Find("Key") is { } key) o.transform.SetSiblingIndex(key.GetSiblingIndex());
         return sweep;
     }

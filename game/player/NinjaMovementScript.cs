@@ -508,12 +508,7 @@ public sealed partial class NinjaMovementScript : Behaviour
                     if (body.velocity.Y >= 0f || IsGrounded) break;
                     body.velocity = Vector2.Zero;
                     if (WalledToObjectsList.Contains(obj)) break;
-                    DJ_available = false;
-                    WalledToObjectsList.Add(obj);
-                    AnchorTo(obj);
-                    WallTouch = true;
-                    if (!dashing) Face(c.normal.X > 0f);
-                    if (WallGripParticles != null) WallGripParticles.emissionRateOverTime = WallGripEmissionRate;
+                    GripWall(obj, c.normal);
                     break;
             }
         }
@@ -603,12 +598,7 @@ public sealed partial class NinjaMovementScript : Behaviour
                     case ContactKind.Wall:
                         if (body.velocity.Y >= 0f) break;
                         FixStateTimer = 0;
-                        DJ_available = false;
-                        WalledToObjectsList.Add(obj);
-                        WallTouch = true;
-                        AnchorTo(obj);
-                        if (!dashing) Face(c.normal.X > 0f);
-                        if (WallGripParticles != null) WallGripParticles.emissionRateOverTime = WallGripEmissionRate;
+                        GripWall(obj, c.normal); // no duplicate test here: the repair appends
                         break;
                 }
             }
@@ -650,6 +640,17 @@ public sealed partial class NinjaMovementScript : Behaviour
                 }
             }
         }
+    }
+
+    /// <summary>Clings to a wall: he faces away from it (unless dashing) and the slide dust starts.</summary>
+    void GripWall(SceneObject obj, Vector2 normal)
+    {
+        DJ_available = false;
+        WalledToObjectsList.Add(obj);
+        AnchorTo(obj);
+        WallTouch = true;
+        if (!dashing) Face(normal.X > 0f);
+        if (WallGripParticles != null) WallGripParticles.emissionRateOverTime = WallGripEmissionRate;
     }
 
     // ---- platform anchor ----

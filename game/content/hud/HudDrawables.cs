@@ -53,6 +53,20 @@ public sealed class CooldownSweep : Image, IUiDrawable
     /// <summary>The rim arc and the leading edge.</summary>
     public Color edge = Game.Art.Ink.Paper.WithAlpha(0.9f);
 
+    /// <summary>An empty pie filling <paramref name="o"/>, starting at the top and running clockwise.</summary>
+    public static CooldownSweep AddTo(SceneObject o, Vector4 color)
+    {
+        var sweep = o.AddComponent<CooldownSweep>();
+        sweep.color = color;
+        sweep.type = Type.Filled;
+        sweep.fillMethod = FillMethod.Radial360;
+        sweep.fillOrigin = (int)Origin360.Top;
+        sweep.fillClockwise = true;
+        sweep.fillAmount = 0f;
+        sweep.raycastTarget = false;
+        return sweep;
+    }
+
     public void DrawUi(IPainter g, UiRect r, Color tint, in RenderContext ctx)
     {
         if (fillAmount <= 0f) return;

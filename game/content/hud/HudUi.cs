@@ -8,29 +8,11 @@ static class HudUi
 {
     /// <summary>A rect of a fixed size whose centre sits at <paramref name="position"/> from <paramref name="anchor"/>.</summary>
     public static SceneObject Rect(Runtime rt, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = rt.CreateObject(name, parent);
-        var r = o.GetRectTransform();
-        r.anchorMin = r.anchorMax = anchor;
-        r.pivot = new Vector2(0.5f);
-        r.anchoredPosition = position;
-        r.sizeDelta = size;
-        return o;
-    }
+        => Game.Platform.PlatformUi.Rect(rt, parent, name, anchor, position, size);
 
-    public static SceneObject FullScreen(Runtime rt, Transform parent, string name)
-    {
-        var o = rt.CreateObject(name, parent);
-        o.GetRectTransform().Stretch();
-        return o;
-    }
+    public static SceneObject FullScreen(Runtime rt, Transform parent, string name) => Game.Platform.PlatformUi.FullScreen(rt, parent, name);
 
-    public static Image Flat(SceneObject o, Vector4 color)
-    {
-        var img = o.AddComponent<Image>();
-        img.color = color;
-        return img;
-    }
+    public static Image Flat(SceneObject o, Vector4 color) => Game.Platform.PlatformUi.Fill(o, color);
 
     /// <summary>A text filling its parent. Single-line labels never wrap: a long one spills past its box
     /// instead of losing a line to truncation.</summary>

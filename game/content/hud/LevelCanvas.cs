@@ -181,14 +181,7 @@ public sealed class LevelCanvas
     Image Sweep(SceneObject button, string name, Color color)
     {
         var o = HudUi.FullScreen(rt, button.transform, name);
-        var sweep = o.AddComponent<CooldownSweep>();
-        sweep.color = color;
-        sweep.type = Image.Type.Filled;
-        sweep.fillMethod = Image.FillMethod.Radial360;
-        sweep.fillOrigin = (int)Image.Origin360.Top;
-        sweep.fillClockwise = true;
-        sweep.fillAmount = 0f;
-        sweep.raycastTarget = false;
+        var sweep = CooldownSweep.AddTo(o, color);
         return sweep;
     }
 
