@@ -61,7 +61,13 @@ public static class HeroGhosts
         protected override void Start()
         {
             anim = GetComponent<Animator>();
-            art?.GetComponent<Animator>()?.Play(HeroArt.Dash);
+            // the pose held mid-dash: the shared controller leaves the dash once "Dashing" is off
+            if (art?.GetComponent<Animator>() is { } pose)
+            {
+                pose.SetBool("Dashing", true);
+                pose.Play(HeroArt.Dash, 0, 0.6f);
+                pose.speed = 0f;
+            }
         }
         protected override void Update()
         {
