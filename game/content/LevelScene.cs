@@ -196,8 +196,8 @@ public static class LevelScene
         level.AudioClip_DeathDoc = Clips("death_cry", "hurt");
         level.AudioClip_DeathChay = Clips("death_cry", "hurt");
         level.AudioClip_DeathKillZone = Clips("fail");
-        level.AudioClip_Jump = Array.Empty<AudioClip>();       // the hero has no voice yet: the jump sound alone
-        level.AudioClip_DashOk = Array.Empty<AudioClip>();
+        level.AudioClip_Jump = Clips(SoundKit.JumpVoices.ToArray());
+        level.AudioClip_DashOk = Clips(SoundKit.DashVoices.ToArray());
         level.AudioClip_FootStep = Clips("footstep");
         level.AudioClip_EnemiesGback_clip = Clips("hurt");
         level.AudioClip_CheckpointVoice = Array.Empty<AudioClip>();

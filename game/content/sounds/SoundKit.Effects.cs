@@ -50,8 +50,31 @@ public static partial class SoundKit
         yield return Tone(Waveform.Sine, Hz(midi + 12), decay * 0.7f, volume * 0.3f, start: start);
     }
 
+    /// <summary>
+    /// A shouted syllable: a buzzing voice split into its low and high vowel bands (a rough pair of
+    /// formants), with a breath of noise at the start. <paramref name="open"/> lifts the upper band: "a" over "u".
+    /// </summary>
+    static SoundRecipe Shout(int seed, float hz, float endHz, float length, float open, float breath, float vibrato = 0f)
+    {
+        float hold = MathF.Max(0f, length - 0.08f);
+        var low = Held(Tone(Waveform.Saw, hz, 0.06f, 0.5f, endHz: endHz, attack: 0.015f, lowPass: 700f + 300f * open), 0.8f, hold, 0.06f);
+        var high = Held(Tone(Waveform.Saw, hz * 1.003f, 0.06f, 0.16f + 0.2f * open, endHz: endHz * 1.003f, attack: 0.02f,
+            lowPass: 1500f + 900f * open, highPass: 900f + 300f * open), 0.7f, hold, 0.05f);
+        if (vibrato > 0f) { Vibrato(low, vibrato, 6.5f); Vibrato(high, vibrato, 6.5f); }
+        return Sound(seed, 0.8f, low, high, Burst(0.05f, breath, lowPass: 5000f, highPass: 1800f, attack: 0.005f));
+    }
+
     static SoundRecipe? BuildEffect(string name) => name switch
     {
+        // the hero's shouts: a clipped "hup", an open "ha", a rising "hya"
+        "voice_hup" => Shout(61, 190f, 230f, 0.12f, 0.1f, 0.18f),
+        "voice_ha" => Shout(62, 215f, 170f, 0.16f, 0.9f, 0.22f),
+        "voice_hya" => Shout(63, 180f, 250f, 0.2f, 0.6f, 0.16f),
+        // battle cries after felling several at once: longer, higher, with a shake in them
+        "voice_dash1" => Shout(64, 260f, 200f, 0.34f, 0.9f, 0.25f, vibrato: 0.35f),
+        "voice_dash2" => Shout(65, 230f, 280f, 0.3f, 0.7f, 0.22f, vibrato: 0.3f),
+        "voice_dash3" => Shout(66, 280f, 170f, 0.42f, 1f, 0.3f, vibrato: 0.45f),
+
         // a springy square chirp upwards and a puff of air off the ground
         "jump" => Sound(11, 0.8f,
             Tone(Waveform.Square, 260f, 0.15f, 0.32f, endHz: 640f, duty: 0.25f, lowPass: 5000f),

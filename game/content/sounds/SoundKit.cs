@@ -18,7 +18,12 @@ public static partial class SoundKit
         "coin", "bigcoin", "diamond", "scroll", "health", "shield", "checkpoint",
         "explosion", "fuse", "electric", "death_cry", "enemy_death", "hurt",
         "click", "open", "close", "fail", "win", "gate", "trap_snap",
+        "voice_hup", "voice_ha", "voice_hya", "voice_dash1", "voice_dash2", "voice_dash3",
     });
+
+    /// <summary>The hero's shouts: short ones for jumps, longer battle cries for a dash that fells several.</summary>
+    public static IReadOnlyList<string> JumpVoices { get; } = Array.AsReadOnly(new[] { "voice_hup", "voice_ha", "voice_hya" });
+    public static IReadOnlyList<string> DashVoices { get; } = Array.AsReadOnly(new[] { "voice_dash1", "voice_dash2", "voice_dash3" });
 
     public static IReadOnlyList<string> Themes { get; } = Array.AsReadOnly(new[] { "theme_truc", "theme_rung", "theme_nui", "theme_boss" });
 
