@@ -133,3 +133,29 @@ public class LevelDeterminismTests
         Assert.DoesNotContain(" at x 3.", a); // and the script did move him
     }
 }
+
+[Collection("GameStatics")]
+public class LevelNavigationTests
+{
+    [Theory]
+    [InlineData("Restart", "Truc1")]
+    [InlineData("RestartNoAd2", "Truc1")]
+    [InlineData("NextLevel", "Truc2")]
+    [InlineData("BackToMainNoAds2", "Select")]
+    public void The_menus_lead_where_they_say_in_the_booted_game(string button, string scene)
+    {
+        var rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 5, Store = new MemorySettingsStore() });
+        var errors = new List<string>();
+        rt.Log.AddListener((level, msg) => { if (level == LogLevel.Error && !msg.Contains("bridge")) errors.Add(msg); });
+        GameApp.Boot(rt, new GameApp.Options { Scene = "Truc1" });
+        rt.Step(5);
+        var level = rt.FindWithTag("MainEventLog")!.GetComponent<Game.Level.MainEventsLog>()!;
+        level.Pause();
+        typeof(Game.Level.MainEventsLog).GetMethod(button)!.Invoke(level, null);
+        rt.Step(3);
+        Assert.Equal(scene, rt.Scenes.activeScene.name);
+        Assert.Equal(1f, rt.Time.timeScale);
+        if (scene != "Select") Assert.NotSame(level, rt.FindWithTag("MainEventLog")!.GetComponent<Game.Level.MainEventsLog>());
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+}
