@@ -51,6 +51,13 @@ public static class HeroGhosts
         var state = heroController.layers[0].FindState(HeroArt.Dash);
         if (state != null && state.events.Count == 0)
             for (int i = 0; i < Count; i++) state.AddEvent((i + 0.5f) / Count, nameof(PlayerDash.ShowGhost), i);
+        // two footfalls per run cycle reach the hero, and through him the level's footstep sound
+        var run = heroController.layers[0].FindState(HeroArt.Run);
+        if (run != null && run.events.Count == 0)
+        {
+            run.AddEvent(0.25f, nameof(PlayerDash.Step));
+            run.AddEvent(0.75f, nameof(PlayerDash.Step));
+        }
     }
 
     /// <summary>Fades the ghost's pose over its "Show" state and keeps the pose at the dash.</summary>

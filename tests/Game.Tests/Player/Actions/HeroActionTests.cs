@@ -244,3 +244,20 @@ public class ActionTests
         Assert.Equal(purse, r.Level.coin);
     }
 }
+
+[Collection("GameStatics")]
+public class FootstepTests
+{
+    [Fact]
+    public void Running_sounds_footsteps_and_standing_still_does_not()
+    {
+        var r = new PlayRig();
+        var steps = r.Level.AudioSource_FootStep!;
+        r.Level.AudioClip_FootStep = new[] { AudioClip.Create("step", 100, 1, 8000) };
+        r.Seconds(0.5f);
+        Assert.Null(steps.clip);
+        r.Hero.Button_Right_press();
+        r.Seconds(0.6f);
+        Assert.NotNull(steps.clip);
+    }
+}
