@@ -70,6 +70,7 @@ public static class LevelScene
         var hero = b.Hero = HeroBuilder.BuildInLevel(rt, new Vector3(map.Start.X + 0.5f, map.Start.Y, 0f), root.transform);
         b.Effects = EffectKit.Build(rt, root.transform);
         hero.effectController = b.Effects;
+        b.Effects.vongBaoVe = BuildShieldRing(rt, root.transform);
         b.Pool = ShurikenKit.BuildPool(rt, root.transform);
 
         // camera: the follower moves it sideways and drags the backdrop layers; its height eases after the hero
@@ -210,6 +211,33 @@ public static class LevelScene
         level.AudioClip_3mang = Clip("fail");
         level.AudioClip_gameOver = Clip("fail");
         level.tingting = Clip("coin");
+    }
+
+    /// <summary>The shield ring: a bubble and sparkles that follow the hero while the shield lasts.</summary>
+    static VongBaoVe BuildShieldRing(Runtime rt, Transform root)
+    {
+        var o = rt.CreateObject("ShieldRing", root);
+        o.transform.position = VongBaoVe.Parked;
+        var sparkles = rt.CreateObject("Sparkles", o.transform);
+        sparkles.transform.localPosition = new Vector3(0f, 0.95f, 0f);
+        var ps = sparkles.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.loop = true;
+        ps.duration = 1f;
+        ps.emissionRateOverTime = 14f;
+        ps.startLifetime = new FloatRange(0.4f, 0.8f);
+        ps.startSpeed = new FloatRange(0.1f, 0.5f);
+        ps.startSize = new FloatRange(0.06f, 0.14f);
+        ps.startColor = new ColorRange(Ink.Shield, Color.White);
+        ps.shape = ParticleShape.Circle(1.2f);
+        ps.renderMode = ParticleSystemRenderMode.Glow;
+        ps.colorOverLifetime = ColorOverLifetime.FadeOut;
+        ps.sortingOrder = 23;
+        var ring = o.AddComponent<VongBaoVe>();
+        var bubble = o.AddComponent<ShieldBubbleRenderer>();
+        bubble.sortingOrder = 22;
+        bubble.showWhen = () => ring.showing;
+        return ring;
     }
 
     /// <summary>The on-screen controls and the boards' buttons.</summary>

@@ -261,3 +261,30 @@ public class FootstepTests
         Assert.NotNull(steps.clip);
     }
 }
+
+[Collection("GameStatics")]
+public class ShieldRingTests
+{
+    [Fact]
+    public void The_ring_follows_him_while_the_shield_lasts_and_leaves_at_its_end_or_his_death()
+    {
+        var r = new PlayRig(s => { s.SetInt(SaveKeys.DashLevel, 0); s.SetInt(SaveKeys.HPLevel, 3); });
+        var ring = r.Rt.FindObjectOfType<Game.Level.VongBaoVe>()!;
+        Assert.False(ring.showing);
+        r.Hero.AnBV();
+        r.Hero.Button_Right_press();
+        r.Seconds(1f);
+        Assert.True(ring.showing);
+        Assert.Equal(r.Hero.transform.position.X, ring.transform.position.X, 0);
+        r.Seconds(r.Hero.timeBV);
+        Assert.False(ring.showing);
+        Assert.Equal(Game.Level.VongBaoVe.Parked, ring.transform.position);
+
+        r.Hero.AnBV();
+        r.Rt.Step();
+        r.Hero.NinjaDiesKillZone();
+        r.Rt.Step(2);
+        Assert.False(ring.showing);
+        Assert.True(r.Hero.BVed); // the rebirth shield stays without the ring
+    }
+}
