@@ -31,8 +31,11 @@ static class RenderBench
     public static int Run(string[] args)
     {
         string? chapter = args.Length > 0 ? args[0] : null;
+        // a level identifier draws that level, played by the demo bot; a chapter draws its showcase
+        bool level = chapter != null && Game.Levels.LevelMap.IsLevelId(chapter);
         var runtime = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 3 });
-        GameApp.Boot(runtime, new GameApp.Options { Chapter = chapter });
+        GameApp.Boot(runtime, level ? new GameApp.Options { Scene = chapter, AutoPlay = true } : new GameApp.Options { Chapter = chapter });
+        AllocSampler? sampler = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") == "1" ? new AllocSampler() : null;
         var ms = new double[Frames];
         long bytes = 0, start = 0, a0 = 0;
         int gen0 = 0;
@@ -65,9 +68,11 @@ static class RenderBench
         gen0 = GC.CollectionCount(0) - gen0;
         var sorted = (double[])ms.Clone();
         Array.Sort(sorted);
-        Console.WriteLine($"render bench: showcase{(chapter != null ? " (" + chapter + ")" : "")} at 1280x720, {Frames} frames after {Warmup} warm-up, vsync off");
+        Console.WriteLine($"render bench: {(level ? "level " + chapter : "showcase" + (chapter != null ? " (" + chapter + ")" : ""))} at 1280x720, {Frames} frames after {Warmup} warm-up, vsync off");
         Console.WriteLine($"  frame (tick + draw + present): mean {ms.Average():F2} ms   p99 {sorted[(int)(0.99 * Frames)]:F2} ms   max {sorted[^1]:F2} ms");
         Console.WriteLine($"  allocated per frame: {bytes / (double)Frames:F1} B   (gen0 GCs: {gen0})");
+        if (sampler != null)
+            foreach (var (t, n) in sampler.Types.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  sampled allocation: {t} x{n}");
         return 0;
     }
 }
