@@ -27,10 +27,20 @@ public sealed class LevelInput : Behaviour
             else if (level.inPlay) level.Pause();
         }
         if (hero == null) return;
+        if (k.GetKeyUp(Key.C)) hero.Button_Check_release();
+        if (k.gamepadConnected && k.GetButtonUp(PadButton.South)) hero.Button_Jump_release();
+        if (!hero.hasControl)
+        {
+            // no control (fade-in, pause, death, a gate's walk-out): take no presses; a stick still held
+            // presses again when control comes back
+            padDir = 0;
+            return;
+        }
         if (k.GetKeyDown(Key.S)) hero.Button_Dash_press();
         if (k.GetKeyDown(Key.D)) hero.Button_Trans_press();
-        if (k.GetKeyDown(Key.C)) hero.Button_Check_press();
-        if (k.GetKeyUp(Key.C)) hero.Button_Check_release();
+        // the checkpoint key works where the level shows the checkpoint button
+        bool checks = level == null || level.canCheck;
+        if (checks && k.GetKeyDown(Key.C)) hero.Button_Check_press();
         if (!k.gamepadConnected) { padDir = 0; return; }
 
         float x = k.padLeftStick.X;
@@ -45,12 +55,11 @@ public sealed class LevelInput : Behaviour
             padDir = dir;
         }
         if (k.GetButtonDown(PadButton.South)) hero.Button_Jump_press();
-        if (k.GetButtonUp(PadButton.South)) hero.Button_Jump_release();
         if (k.GetButtonDown(PadButton.West)) hero.PuTongAckkt();
         if (k.GetButtonDown(PadButton.North)) hero.Button_Fi_press();
         if (k.GetButtonDown(PadButton.RightShoulder)) hero.Button_Dash_press();
         if (k.GetButtonDown(PadButton.LeftShoulder)) hero.Button_Trans_press();
-        if (k.GetButtonDown(PadButton.East)) hero.Button_Check_press();
+        if (checks && k.GetButtonDown(PadButton.East)) hero.Button_Check_press();
         if (k.GetButtonUp(PadButton.East)) hero.Button_Check_release();
     }
 }

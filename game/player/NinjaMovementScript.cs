@@ -236,18 +236,32 @@ public sealed partial class NinjaMovementScript : Behaviour
         CheckHold();
     }
 
+    /// <summary>Keys act like the on-screen controls: only while those are shown (not in the fade-in, a pause,
+    /// a death or a finish). Releases always pass, so no direction stays stuck.</summary>
+    public bool hasControl => MainEventsLog_script?.PlayCanvas is not { } play || play.activeInHierarchy;
+    bool hadControl;
+
     void ReadKeys()
     {
         var k = Input;
-        if (k.GetKeyDown(Key.Left)) Button_Left_press();
+        bool control = hasControl;
+        if (control && !hadControl)
+        {
+            // a direction held through the hand-over counts from now on
+            if (k.GetKey(Key.Left)) Button_Left_press();
+            else if (k.GetKey(Key.Right)) Button_Right_press();
+        }
+        hadControl = control;
         if (k.GetKeyUp(Key.Left)) Button_Left_release();
-        if (k.GetKeyDown(Key.Right)) Button_Right_press();
         if (k.GetKeyUp(Key.Right)) Button_Right_release();
-        if (k.GetKeyDown(Key.Space)) Button_Jump_press();
         if (k.GetKeyUp(Key.Space)) Button_Jump_release();
+        if (!control) return;
+        if (k.GetKeyDown(Key.Left)) Button_Left_press();
+        if (k.GetKeyDown(Key.Right)) Button_Right_press();
+        if (k.GetKeyDown(Key.Space)) Button_Jump_press();
         if (k.GetKeyDown(Key.X)) PuTongAckkt();
         if (k.GetKeyDown(Key.A)) Button_Fi_press();
-        if (k.GetKeyDown(Key.Z)) OfferCheckpointVideo();
+        if (k.GetKeyDown(Key.Z) && (MainEventsLog_script == null || MainEventsLog_script.canCheck)) OfferCheckpointVideo();
     }
 
     protected override void FixedUpdate()

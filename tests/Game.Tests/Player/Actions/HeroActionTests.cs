@@ -288,3 +288,43 @@ public class ShieldRingTests
         Assert.True(r.Hero.BVed); // the rebirth shield stays without the ring
     }
 }
+
+[Collection("GameStatics")]
+public class KeyControlTests
+{
+    /// <summary>One frame as the backend runs it: last frame's keys become the previous ones, then new ones arrive.</summary>
+    static void Frame(Runtime rt, Key? down = null, Key? up = null)
+    {
+        rt.Input.BeginFrame();
+        if (down is { } d) rt.Input.SetKey(d, true);
+        if (up is { } u) rt.Input.SetKey(u, false);
+        rt.Step();
+    }
+
+    [Fact]
+    public void Keys_act_only_while_the_controls_show_and_a_held_direction_counts_once_they_return()
+    {
+        var r = new LevelSceneRig("Truc1");
+        Frame(r.Rt);
+        Assert.False(r.Hero.hasControl); // the fade-in
+        Frame(r.Rt, down: Key.Space);
+        Assert.False(r.Hero.jumpHeld);
+        Frame(r.Rt, up: Key.Space);
+        Frame(r.Rt, down: Key.Left); // held through the hand-over
+        int frames = 0;
+        while (!r.Hero.hasControl && frames++ < 300) Frame(r.Rt);
+        for (int i = 0; i < 3; i++) Frame(r.Rt);
+        Assert.True(r.Hero.Btn_Left_bool);
+        Assert.True(r.Hero.GetComponent<Rigidbody2D>()!.velocity.X < 0f);
+
+        r.Level.Pause();
+        Frame(r.Rt, up: Key.Left);
+        Assert.False(r.Hero.Btn_Left_bool); // a release still passes
+        Frame(r.Rt, down: Key.Space);
+        Assert.False(r.Hero.jumpHeld);   // no jump while paused
+        r.Level.Resume();
+        Frame(r.Rt, up: Key.Space);
+        Frame(r.Rt, down: Key.Space);
+        Assert.True(r.Hero.jumpHeld);
+    }
+}
