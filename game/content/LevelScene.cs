@@ -201,7 +201,7 @@ public static class LevelScene
         level.AudioClip_DashOk = Clips(SoundKit.DashVoices.ToArray());
         level.AudioClip_FootStep = Clips("footstep");
         level.AudioClip_EnemiesGback_clip = Clips("hurt");
-        level.AudioClip_CheckpointVoice = Array.Empty<AudioClip>();
+        level.AudioClip_CheckpointVoice = Clips(SoundKit.BackVoices.ToArray());
         level.AudioClip_EnemyXienkk = Clips("hit_blade");
         level.AudioClip_EnemyXienkg = Clips("hit_blade");
         level.AudioClip_EnemyChem = Clips("hit_blade");

@@ -74,6 +74,10 @@ public static partial class SoundKit
         "voice_dash1" => Shout(64, 260f, 200f, 0.34f, 0.9f, 0.25f, vibrato: 0.35f),
         "voice_dash2" => Shout(65, 230f, 280f, 0.3f, 0.7f, 0.22f, vibrato: 0.3f),
         "voice_dash3" => Shout(66, 280f, 170f, 0.42f, 1f, 0.3f, vibrato: 0.45f),
+        // back at the checkpoint: lower and level, a grunt of resolve
+        "voice_back1" => Shout(67, 150f, 140f, 0.22f, 0.3f, 0.12f),
+        "voice_back2" => Shout(68, 165f, 135f, 0.26f, 0.5f, 0.14f),
+        "voice_back3" => Shout(69, 140f, 160f, 0.24f, 0.2f, 0.1f, vibrato: 0.2f),
 
         // a springy square chirp upwards and a puff of air off the ground
         "jump" => Sound(11, 0.8f,

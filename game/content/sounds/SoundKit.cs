@@ -19,11 +19,14 @@ public static partial class SoundKit
         "explosion", "fuse", "electric", "death_cry", "enemy_death", "hurt",
         "click", "open", "close", "fail", "win", "gate", "trap_snap",
         "voice_hup", "voice_ha", "voice_hya", "voice_dash1", "voice_dash2", "voice_dash3",
+        "voice_back1", "voice_back2", "voice_back3",
     });
 
     /// <summary>The hero's shouts: short ones for jumps, longer battle cries for a dash that fells several.</summary>
     public static IReadOnlyList<string> JumpVoices { get; } = Array.AsReadOnly(new[] { "voice_hup", "voice_ha", "voice_hya" });
     public static IReadOnlyList<string> DashVoices { get; } = Array.AsReadOnly(new[] { "voice_dash1", "voice_dash2", "voice_dash3" });
+    /// <summary>Low, steady calls when he is back on his feet at a checkpoint.</summary>
+    public static IReadOnlyList<string> BackVoices { get; } = Array.AsReadOnly(new[] { "voice_back1", "voice_back2", "voice_back3" });
 
     public static IReadOnlyList<string> Themes { get; } = Array.AsReadOnly(new[] { "theme_truc", "theme_rung", "theme_nui", "theme_boss" });
 
