@@ -106,6 +106,19 @@ public static class LevelScene
 
         LevelObjectsBuilder.Build(rt, map, root.transform, hero, level);
 
+        // the boards answer keys and the pad too
+        var nav = canvas.Canvas.AddComponent<BoardNavigator>();
+        nav.boards.AddRange(new[] { canvas.PauseCanvas, canvas.SettingCanvas, canvas.HoiSinhCanvas, canvas.NoMoneyCanvas,
+            canvas.NoVideosCanvas, canvas.GameOverCamvas });
+        nav.topmost = () => Game.Menus.VideoUnlockLevel.instance?.ga;
+        var ring = rt.CreateObject("FocusRing", canvas.Canvas.transform);
+        ring.GetRectTransform();
+        var ringArt = ring.AddComponent<FocusRing>();
+        ringArt.color = new System.Numerics.Vector4(1f, 0.85f, 0.35f, 1f);
+        ringArt.raycastTarget = false;
+        ring.SetActive(false);
+        nav.ring = ring;
+
         var input = levelObj.AddComponent<LevelInput>();
         input.hero = hero;
         input.level = level;

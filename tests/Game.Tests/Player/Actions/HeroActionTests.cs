@@ -328,3 +328,37 @@ public class KeyControlTests
         Assert.True(r.Hero.jumpHeld);
     }
 }
+
+[Collection("GameStatics")]
+public class BoardKeyTests
+{
+    static void Frame(Runtime rt, Key? down = null)
+    {
+        rt.Input.BeginFrame();
+        if (down is { } d) rt.Input.SetKey(d, true);
+        rt.Step();
+        if (down is { } u) { rt.Input.BeginFrame(); rt.Input.SetKey(u, false); rt.Step(); }
+    }
+
+    [Fact]
+    public void The_revival_board_answers_the_arrow_keys_and_enter()
+    {
+        var r = new PlayRig();
+        r.Hero.NinjaDiesKillZone(); // the only life
+        r.Seconds(2f);
+        Assert.True(r.Level.HoiSinhCanvas!.activeSelf);
+        var nav = r.Rt.FindObjectOfType<BoardNavigator>()!;
+        Frame(r.Rt);
+        var first = nav.focused;
+        Assert.NotNull(first);
+        Frame(r.Rt, Key.Down);
+        Assert.NotSame(first, nav.focused);
+        while (nav.focused != r.Scene.Built!.Canvas.WatchVideo) Frame(r.Rt, Key.Down);
+        Frame(r.Rt, Key.Enter);
+        Assert.Single(r.Scene.Bridge.Videos); // the reward video was asked for
+        r.Scene.Bridge.CompleteLast();
+        r.Rt.Step(2);
+        Assert.False(r.Level.HoiSinhCanvas.activeSelf);
+        Assert.Equal(1, r.Level.Life);
+    }
+}
