@@ -17,6 +17,7 @@ public sealed class LevelInput : Behaviour
     public NinjaMovementScript? hero;
     public MainEventsLog? level;
     int padDir; // -1 left, 0 none, 1 right, as last sent
+    bool hadControl;
 
     protected override void Update()
     {
@@ -29,7 +30,9 @@ public sealed class LevelInput : Behaviour
         if (hero == null) return;
         if (k.GetKeyUp(Key.C)) hero.Button_Check_release();
         if (k.gamepadConnected && k.GetButtonUp(PadButton.South)) hero.Button_Jump_release();
-        if (!hero.hasControl)
+        bool control = hero.hasControl, steady = control && hadControl;
+        hadControl = control;
+        if (!steady)
         {
             // no control (fade-in, pause, death, a gate's walk-out): take no presses; a stick still held
             // presses again when control comes back

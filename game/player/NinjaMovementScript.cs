@@ -245,6 +245,8 @@ public sealed partial class NinjaMovementScript : Behaviour
     {
         var k = Input;
         bool control = hasControl;
+        // the frame control comes back takes no presses: the key that closed a board must not also jump
+        bool steady = control && hadControl;
         if (control && !hadControl)
         {
             // a direction held through the hand-over counts from now on
@@ -255,7 +257,7 @@ public sealed partial class NinjaMovementScript : Behaviour
         if (k.GetKeyUp(Key.Left)) Button_Left_release();
         if (k.GetKeyUp(Key.Right)) Button_Right_release();
         if (k.GetKeyUp(Key.Space)) Button_Jump_release();
-        if (!control) return;
+        if (!steady) return;
         if (k.GetKeyDown(Key.Left)) Button_Left_press();
         if (k.GetKeyDown(Key.Right)) Button_Right_press();
         if (k.GetKeyDown(Key.Space)) Button_Jump_press();
