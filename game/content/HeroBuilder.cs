@@ -153,11 +153,10 @@ public static class HeroBuilder
         m.JumpParticles_wall = Dust(rt, o.transform, "WallJumpDust", new Vector3(0f, 1f, 0f), 20);
         m.JumpParticles_doublejump = Dust(rt, o.transform, "AirJumpPuff", new Vector3(0f, 0.2f, 0f), 10);
 
-        m.AudioSource_Jump = Source(rt, o, "JumpSound", "jump");
-        m.AudioSource_Fi = Source(rt, o, "ThrowSound", "throw");
-        m.AudioSource_Dash = Source(rt, o, "DashSound", "dash");
-        m.AudioSource_Wall = Source(rt, o, "WallSound", "land");
-        if (m.AudioSource_Wall != null) m.AudioSource_Wall.loop = true;
+        m.AudioSource_Jump = SoundKit.Source(rt, o.transform, "JumpSound", "jump");
+        m.AudioSource_Fi = SoundKit.Source(rt, o.transform, "ThrowSound", "throw");
+        m.AudioSource_Dash = SoundKit.Source(rt, o.transform, "DashSound", "dash");
+        m.AudioSource_Wall = SoundKit.Source(rt, o.transform, "WallSound", "land", loop: true);
         return m;
     }
 
@@ -183,11 +182,4 @@ public static class HeroBuilder
         return ps;
     }
 
-    static AudioSource? Source(Runtime rt, SceneObject hero, string name, string clip)
-    {
-        var s = rt.CreateObject(name, hero.transform).AddComponent<AudioSource>();
-        s.playOnAwake = false;
-        if (rt.Resources.TryGet<AudioClip>(SoundKit.Prefix + clip, out var c)) s.clip = c;
-        return s;
-    }
 }

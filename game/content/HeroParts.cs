@@ -40,8 +40,8 @@ public static class HeroParts
         rt.Resources.Add(new Template(NinjaMovementScript.HurtSoundResource, o =>
         {
             var s = o.AddComponent<AudioSource>();
-            s.playOnAwake = true;
-            if (rt.Resources.TryGet<AudioClip>(SoundKit.Prefix + "hurt", out var c)) s.clip = c;
+            s.playOnAwake = true; // it cries out each time the hero switches it on
+            s.clip = SoundKit.Clip(rt.Resources, "hurt");
         }));
         DisguiseArt.Register(rt.Resources);
     }
@@ -142,10 +142,7 @@ public static class HeroParts
         var ps = Burst(rt, parent, "CheckpointBurst", new ColorRange(Ink.CoinLight, Ink.Coin), 36, ParticleSystemRenderMode.Glow);
         ps.startSpeed = new FloatRange(1f, 4f);
         ps.gravityModifier = -0.2f;
-        var s = rt.CreateObject("CheckpointSound", parent).AddComponent<AudioSource>();
-        s.playOnAwake = false;
-        if (rt.Resources.TryGet<AudioClip>(SoundKit.Prefix + "checkpoint", out var c)) s.clip = c;
-        return (ps, s);
+        return (ps, SoundKit.Source(rt, parent, "CheckpointSound", "checkpoint"));
     }
 
     static ParticleSystem Burst(Runtime rt, Transform parent, string name, ColorRange color, int count,

@@ -173,15 +173,9 @@ public static class LevelScene
         level.HUDCrit = PopupKit.Build(rt, root, "HUDCrit");
 
         var sounds = rt.CreateObject("LevelSounds", level.transform);
-        AudioSource Source(string name, bool loop = false)
-        {
-            var s = rt.CreateObject(name, sounds.transform).AddComponent<AudioSource>();
-            s.playOnAwake = false;
-            s.loop = loop;
-            return s;
-        }
-        AudioClip? Clip(string n) => rt.Resources.TryGet<AudioClip>(SoundKit.Prefix + n, out var clip) ? clip : null;
-        AudioClip[] Clips(params string[] names) => names.Select(Clip).Where(x => x != null).Select(x => x!).ToArray();
+        AudioSource Source(string name, bool loop = false) => SoundKit.Source(rt, sounds.transform, name, loop: loop);
+        AudioClip? Clip(string n) => SoundKit.Clip(rt.Resources, n);
+        AudioClip[] Clips(params string[] names) => SoundKit.Clips(rt.Resources, names);
 
         level.AudioSource_themeMusic = Source("Theme", loop: true);
         level.AudioSource_Death = Source("Death");
@@ -205,7 +199,7 @@ public static class LevelScene
         var themes = SoundKit.Themes.ToList();
         int own = (int)map.Chapter;
         if (own > 0 && own < themes.Count) { var t = themes[own]; themes.RemoveAt(own); themes.Insert(0, t); }
-        level.themeMusicClip = themes.Select(Clip).Where(x => x != null).Select(x => x!).ToArray();
+        level.themeMusicClip = Clips(themes.ToArray());
         level.AudioClip_Death = Clips("death_cry");
         level.AudioClip_DeathDoc = Clips("death_cry", "hurt");
         level.AudioClip_DeathChay = Clips("death_cry", "hurt");

@@ -284,15 +284,9 @@ public static class LevelObjectsBuilder
     static void Column(SceneObject obj, LevelObject o)
         => Box(obj, new Vector2(1f, LevelMap.MaxHeight + LevelTerrain.EdgeMargin - o.Y), centred: true);
 
-    static AudioSource Source(Runtime rt, SceneObject owner, string clip)
-    {
-        var s = rt.CreateObject("AudioFinish", owner.transform).AddComponent<AudioSource>();
-        s.playOnAwake = false;
-        s.clip = Clip(rt, clip);
-        return s;
-    }
+    static AudioSource Source(Runtime rt, SceneObject owner, string clip) => SoundKit.Source(rt, owner.transform, "AudioFinish", clip);
 
-    static AudioClip? Clip(Runtime rt, string name) => rt.Resources.TryGet<AudioClip>(SoundKit.Prefix + name, out var c) ? c : null;
+    static AudioClip? Clip(Runtime rt, string name) => SoundKit.Clip(rt.Resources, name);
 
     static IEnumerable<Transform> Descendants(Transform t)
     {

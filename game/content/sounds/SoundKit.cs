@@ -70,4 +70,27 @@ public static partial class SoundKit
         ArgumentNullException.ThrowIfNull(resources);
         foreach (var (name, clip) in RenderAll(synth)) resources.Add(Prefix + name, clip);
     }
+
+    /// <summary>The registered clip of a sound, or null where sounds are not loaded (tests, tools).</summary>
+    public static AudioClip? Clip(Resources resources, string name)
+        => resources.TryGet<AudioClip>(Prefix + name, out var c) ? c : null;
+
+    /// <summary>The registered clips among <paramref name="names"/>, in order; missing ones are left out.</summary>
+    public static AudioClip[] Clips(Resources resources, params string[] names)
+    {
+        var list = new List<AudioClip>(names.Length);
+        foreach (var n in names)
+            if (Clip(resources, n) is { } c) list.Add(c);
+        return list.ToArray();
+    }
+
+    /// <summary>A source on a new child object that plays only when asked, holding <paramref name="clip"/> if given.</summary>
+    public static AudioSource Source(Runtime rt, Transform parent, string name, string? clip = null, bool loop = false)
+    {
+        var s = rt.CreateObject(name, parent).AddComponent<AudioSource>();
+        s.playOnAwake = false;
+        s.loop = loop;
+        if (clip != null) s.clip = Clip(rt.Resources, clip);
+        return s;
+    }
 }

@@ -107,14 +107,7 @@ public static class EffectKit
         return ps;
     }
 
-    static AudioClip? Clip(Runtime rt, string name)
-        => rt.Resources.TryGet<AudioClip>(SoundKit.Prefix + name, out var c) ? c : null;
+    static AudioClip? Clip(Runtime rt, string name) => SoundKit.Clip(rt.Resources, name);
 
-    static AudioClip[] Clips(Runtime rt, params string[] names)
-    {
-        var list = new List<AudioClip>(names.Length);
-        foreach (var n in names)
-            if (Clip(rt, n) is { } c) list.Add(c);
-        return list.ToArray();
-    }
+    static AudioClip[] Clips(Runtime rt, params string[] names) => SoundKit.Clips(rt.Resources, names);
 }
