@@ -351,17 +351,24 @@ public class ContactTests
         var found = new Collider2D[4];
         rt.Step(30);
 
-        long before = 0;
-        for (int i = 0; i < 51; i++)
+        void Round()
         {
-            if (i == 1) before = GC.GetAllocatedBytesForCurrentThread(); // the first round fills the scratch lists
             rt.Physics.DispatchContacts();
             rt.Physics.Raycast(new Vector2(-9f, 0.5f), Vector2.UnitX);
             rt.Physics.RaycastNonAlloc(new Vector2(-9f, 0.5f), Vector2.UnitX, hits);
             rt.Physics.OverlapPoint(new Vector2(0f, -0.2f));
             rt.Physics.OverlapBoxNonAlloc(new Vector2(0f, 0f), new Vector2(1f, 1f), 0f, found, 0);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Round(); // the first round fills the scratch lists
+        // the smallest of three windows: a per-round allocation fails every window, while a one-off
+        // of the runtime's own (tiered JIT swapping in a method) lands in one of them at most
+        long allocated = long.MaxValue;
+        for (int w = 0; w < 3; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++) Round();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(0, allocated);
         Assert.True(sensor.GetComponent<CountingHandler>()!.Stays > 0 && rt.Physics.PairCount == 5);
