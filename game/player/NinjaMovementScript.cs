@@ -17,6 +17,8 @@ public sealed partial class NinjaMovementScript : Behaviour
     public const float WallJumpGrace = 0.16f;
     /// <summary>Shares of the wall-slide: velocity y = world gravity y × this, reset every step.</summary>
     public const float WallSlideFactor = 0.01f;
+    /// <summary>Seconds before landing within which a press that made no jump still jumps on touching down.</summary>
+    public const float JumpBuffer = 0.1f;
     public const string AnimHorizontalSpeed = "HorizontalSpeed", AnimVerticalSpeed = "VerticalSpeed",
         AnimGrounded = "Grounded", AnimWalled = "Walled", StartState = "Start";
 
@@ -92,6 +94,10 @@ public sealed partial class NinjaMovementScript : Behaviour
     [NonSerialized] public bool Btn_Left_bool;
     [NonSerialized] public bool Btn_Right_bool;
     bool Btn_Jump_bool;
+    // the jump button itself, and a press in the air kept for the landing
+    bool jumpKeyHeld;
+    float jumpWantedAt = -1f;
+    bool landingJump;
     public bool Freezz;
     public bool Checking;
     public Animator? AnimatorController;
@@ -299,6 +305,17 @@ public sealed partial class NinjaMovementScript : Behaviour
                 body.AddTorque(a * 400f * dt);
             }
 
+            if (landingJump)
+            {
+                landingJump = false;
+                if (IsGrounded && !dashing)
+                {
+                    JustPressedSpace = 2;
+                    GroundJump();
+                    Btn_Jump_bool = jumpKeyHeld; // let go before landing: the hop without the boost
+                }
+            }
+
             if (Btn_Jump_bool && JumpForceCount > 0f)
             {
                 body.velocity = new Vector2(body.velocity.X, JumpForce);
@@ -397,22 +414,32 @@ public sealed partial class NinjaMovementScript : Behaviour
     public void Button_Right_release() => Btn_Right_bool = false;
 
     /// <summary>Letting go of jump ends the boost, so a tap gives a short hop and a hold the full jump.</summary>
-    public void Button_Jump_release() => Btn_Jump_bool = false;
+    public void Button_Jump_release()
+    {
+        Btn_Jump_bool = false;
+        jumpKeyHeld = false;
+    }
 
     public void Button_Jump_press()
     {
         if (dashing || Freezz || Checking) return;
         JustPressedSpace = 2;
-        Btn_Jump_bool = true;
+        bool jumped = true;
 
         if (IsGrounded) GroundJump();
         else if (!WallTouch)
         {
             if (j2 == 2) GroundJump(); // walked off a ledge: the first press is a full jump
             else if (DJ_available) AirJump();
+            else jumped = false;
         }
+        else jumped = false;
 
-        if ((WallTouch || walljump_count > 0f) && !IsGrounded) WallJump();
+        if ((WallTouch || walljump_count > 0f) && !IsGrounded) { WallJump(); jumped = true; }
+        // only a press that jumps drives the boost: one that makes no jump must not revive what a tap left
+        if (jumped) Btn_Jump_bool = true;
+        jumpKeyHeld = true;
+        jumpWantedAt = jumped || IsGrounded ? -1f : Time.time;
     }
 
     void GroundJump()
@@ -513,6 +540,8 @@ public sealed partial class NinjaMovementScript : Behaviour
                     AnchorTo(obj);
                     IsGrounded = true;
                     j2 = 2;
+                    if (jumpWantedAt >= 0f && Time.time - jumpWantedAt <= JumpBuffer + 0.001f) landingJump = true;
+                    jumpWantedAt = -1f;
                     body.AddForce(c.normal * -300f); // presses him onto the ground
                     if (WallTouch)
                     {
