@@ -133,6 +133,7 @@ public static class HeroBuilder
         m.timeForChecking = HeroTuning.TimeForChecking;
         m.forceUp = HeroTuning.ForceUp;
         m.dashLayer = Layers.SolidMask;
+        m.ceilingLayer = 1 << Layers.Ground;
         m.NinjaPlatformRoot_TEMPLATE = AnchorTemplate;
         m.NinjaVisualRoot = visualRoot;
         m.MySpriteOBJ = sprite;

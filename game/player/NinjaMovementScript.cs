@@ -19,6 +19,8 @@ public sealed partial class NinjaMovementScript : Behaviour
     public const float WallSlideFactor = 0.01f;
     /// <summary>Seconds before landing within which a press that made no jump still jumps on touching down.</summary>
     public const float JumpBuffer = 0.1f;
+    /// <summary>A rise whose head would clip a ceiling corner by at most this is slid past the corner.</summary>
+    public const float CornerSlip = 0.25f;
     public const string AnimHorizontalSpeed = "HorizontalSpeed", AnimVerticalSpeed = "VerticalSpeed",
         AnimGrounded = "Grounded", AnimWalled = "Walled", StartState = "Start";
 
@@ -127,7 +129,11 @@ public sealed partial class NinjaMovementScript : Behaviour
     /// <summary>Circle around the hero that the close attack reaches.</summary>
     public const float AttackRadius = 2f;
     readonly Collider2D[] attackHits = new Collider2D[32];
+    readonly Collider2D[] ceilingHits = new Collider2D[8];
     Rigidbody2D body = null!;
+    BoxCollider2D? bodyBox;
+    /// <summary>Layers whose corners a rise slips past (solid ground and walls, not the jump-through platforms).</summary>
+    public int ceilingLayer;
 
     public NinjaMovementScript()
     {
@@ -150,7 +156,11 @@ public sealed partial class NinjaMovementScript : Behaviour
     public int headsLeft => head;
     public bool PlayerLooksRight;
 
-    protected override void Awake() => body = GetComponent<Rigidbody2D>()!;
+    protected override void Awake()
+    {
+        body = GetComponent<Rigidbody2D>()!;
+        bodyBox = GetComponent<BoxCollider2D>();
+    }
 
     protected override void Start()
     {
@@ -322,6 +332,8 @@ public sealed partial class NinjaMovementScript : Behaviour
                 JumpForceCount -= 0.1f * dt;
             }
 
+            SlipPastCorner(dt);
+
             // contact watchdog: a step without any contact callback means he is not touching anything
             if (ContactStayCounter != 0) ContactStayCounter = 0;
             else ContactBugThreshold++;
@@ -382,6 +394,43 @@ public sealed partial class NinjaMovementScript : Behaviour
             stoping = true;
             if (AnimatorController != null && AnimatorController.GetCurrentAnimatorStateInfo(0).IsName(StartState)) ShowTrail(false);
         }
+    }
+
+    /// <summary>A rise about to catch a ceiling's corner with the edge of his head moves sideways out from under
+    /// it, so a jump that only just clips a ledge keeps its height.</summary>
+    void SlipPastCorner(float dt)
+    {
+        float vy = body.velocity.Y;
+        if (vy <= 0f || ceilingLayer == 0 || bodyBox == null || IsGrounded || WallTouch || dashing) return;
+        var b = bodyBox.bounds;
+        float reach = vy * dt + 0.05f, left = b.min.X, right = b.max.X;
+        int n = Physics.OverlapBoxNonAlloc(new Vector2(b.center.X, b.max.Y + reach * 0.5f), new Vector2(b.size.X, reach), 0f,
+            ceilingHits, ceilingLayer);
+        if (n == 0) return;
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            var cb = ceilingHits[i].bounds;
+            ceilingHits[i] = null!;
+            // a wall he rises along only touches the strip's side; it is no ceiling
+            if (cb.max.X <= left + 0.01f || cb.min.X >= right - 0.01f || cb.min.Y < b.max.Y - 0.1f) continue;
+            lo = MathF.Min(lo, cb.min.X);
+            hi = MathF.Max(hi, cb.max.X);
+        }
+        if (lo > hi) return;
+        const float clear = 0.03f; // past the contact skin
+        float shift;
+        if (lo <= left && hi < right && hi - left <= CornerSlip) shift = hi - left + clear;        // corner on his left
+        else if (hi >= right && lo > left && right - lo <= CornerSlip) shift = -(right - lo + clear); // corner on his right
+        else return;
+        // only into open space: nothing where his body and the rise would be
+        var to = new Vector2(b.center.X + shift, b.center.Y + reach * 0.5f);
+        int blocked = Physics.OverlapBoxNonAlloc(to, new Vector2(b.size.X - 0.02f, b.size.Y + reach), 0f, ceilingHits, ceilingLayer);
+        for (int i = 0; i < blocked; i++) ceilingHits[i] = null!;
+        if (blocked > 0) return;
+        var p = body.position + new Vector2(shift, 0f);
+        body.position = p;
+        transform.position = new Vector3(p, transform.position.Z);
     }
 
     void WriteAnimator()

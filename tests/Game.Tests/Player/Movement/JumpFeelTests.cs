@@ -173,4 +173,18 @@ public class CornerCorrectionTests
         Assert.True(rise < 2.3f, $"rose {rise} through a ceiling 2.2 above his head");
         Assert.Equal(0f, shift, 2);
     }
+
+    [Fact]
+    public void Rising_straight_up_along_a_wall_he_stays_against_it()
+    {
+        var r = new HeroRig(Maps.Wall);
+        r.Settle();
+        float x = 7f - HeroTuning.Width / 2f - 0.005f; // his right side against the wall
+        r.body.position = new Vector2(x, r.feet.Y);
+        r.hero.transform.position = new Vector3(x, r.feet.Y, 0f);
+        r.Step(3);
+        r.hero.Button_Jump_press();
+        r.Run(15, _ => Assert.Equal(x, r.feet.X, 2));
+        Assert.True(r.feet.Y > 3f);
+    }
 }
