@@ -562,7 +562,7 @@ public sealed partial class NinjaMovementScript : Behaviour
 
     protected override void OnCollisionEnter2D(Collision2D coll)
     {
-        if (coll.sceneObject.tag == "Trap" || coll.collider.sceneObject.tag == "Trap") NinjaBiTrapDam();
+        if (IsTrap(coll)) NinjaBiTrapDam();
         if (!IsGrounded)
         {
             var v = body.velocity;
@@ -608,8 +608,12 @@ public sealed partial class NinjaMovementScript : Behaviour
         }
     }
 
+    static bool IsTrap(Collision2D coll) => coll.sceneObject.tag == "Trap" || coll.collider.sceneObject.tag == "Trap";
+
     protected override void OnCollisionStay2D(Collision2D coll)
     {
+        // still on the spikes when the invincibility ends: hurt again
+        if (!isDieing && !PlayWuDi && IsTrap(coll)) NinjaBiTrapDam();
         float dt = Time.deltaTime;
         UpInTheAir_Counter = 0;
         ContactStayCounter++;
