@@ -237,11 +237,7 @@ public sealed partial class NinjaMovementScript : Behaviour
         ReadKeys();
         if (walljump_count >= 0f) walljump_count -= Time.deltaTime;
 
-        if (camTarget != null)
-        {
-            var goal = isDieing ? Vector3.Zero : PlayerLooksRight ? camTargetStartPos : camTargetStartIventPos;
-            camTarget.localPosition = Vector3.Lerp(camTarget.localPosition, goal, timeToMoveTarget * Time.deltaTime);
-        }
+        if (camTarget != null) MoveLookAhead(Time.deltaTime);
 
         if (WallTouch && !IsGrounded)
         {
@@ -250,6 +246,38 @@ public sealed partial class NinjaMovementScript : Behaviour
         else if (dangphattiengtreo) { AudioSource_Wall?.Stop(); dangphattiengtreo = false; }
 
         CheckHold();
+    }
+
+    /// <summary>Rate (1/s) of the look-ahead's sideways swing after a turn; critically damped, so it never overshoots.</summary>
+    public const float LookAheadRate = 10f;
+    /// <summary>Most sideways acceleration of the look-ahead point (units/s²): the view swings without a jolt.</summary>
+    public const float LookAheadMaxAccel = 200f;
+    /// <summary>Most extra lead given for the camera's trailing of a running hero.</summary>
+    public const float LookAheadMaxLead = 2f;
+    float lookAheadSpeed;
+
+    /// <summary>The look-ahead point swings to the side he faces. The camera trails a moving point by its speed
+    /// over the follow rate, so the point leads by that much and the view shows as far ahead on the run as at
+    /// rest. While he is dying or hurt it eases back onto him.</summary>
+    void MoveLookAhead(float dt)
+    {
+        var at = camTarget!.localPosition;
+        if (isDieing)
+        {
+            lookAheadSpeed = 0f;
+            camTarget.localPosition = Vector3.Lerp(at, Vector3.Zero, timeToMoveTarget * dt);
+            return;
+        }
+        var goal = PlayerLooksRight ? camTargetStartPos : camTargetStartIventPos;
+        float follow = cameraScript != null ? cameraScript.FollowSpeed : 0f;
+        if (follow > 0f) goal.X += Math.Clamp(body.velocity.X / follow, -LookAheadMaxLead, LookAheadMaxLead);
+        dt = MathF.Min(dt, 0.05f);
+        float w = LookAheadRate;
+        float a = Math.Clamp(w * w * (goal.X - at.X) - 2f * w * lookAheadSpeed, -LookAheadMaxAccel, LookAheadMaxAccel);
+        lookAheadSpeed += a * dt;
+        float x = at.X + lookAheadSpeed * dt;
+        float y = at.Y + (goal.Y - at.Y) * Mathf.Clamp01(timeToMoveTarget * dt);
+        camTarget.localPosition = new Vector3(x, y, at.Z);
     }
 
     /// <summary>Keys act like the on-screen controls: only while those are shown (not in the fade-in, a pause,
