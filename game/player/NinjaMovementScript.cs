@@ -249,9 +249,9 @@ public sealed partial class NinjaMovementScript : Behaviour
     }
 
     /// <summary>Rate (1/s) of the look-ahead's sideways swing after a turn; critically damped, so it never overshoots.</summary>
-    public const float LookAheadRate = 10f;
+    public const float LookAheadRate = 14f;
     /// <summary>Most sideways acceleration of the look-ahead point (units/s²): the view swings without a jolt.</summary>
-    public const float LookAheadMaxAccel = 200f;
+    public const float LookAheadMaxAccel = 300f;
     /// <summary>Most extra lead given for the camera's trailing of a running hero.</summary>
     public const float LookAheadMaxLead = 2f;
     float lookAheadSpeed;

@@ -90,7 +90,7 @@ public class CameraViewTests
         for (int f = 0; f < 60; f++) Frame();
         float before = r.Hero.transform.position.X - cam.position.X;
         if (firstRight) r.Hero.Button_Left_press(); else r.Hero.Button_Right_press();
-        for (int f = 0; f < 30; f++) Frame(); // 0.6 s
+        for (int f = 0; f < 25; f++) Frame(); // 0.5 s
         float after = r.Hero.transform.position.X - cam.position.X;
         for (int f = 0; f < 20; f++) Frame();
         // facing right he belongs left of the centre; measured as "towards his back" both ways
@@ -105,7 +105,7 @@ public class CameraViewTests
     {
         var (after, maxStep, maxStepChange, before) = RunAndTurn(x, firstRight);
         Assert.True(before >= 1f, $"running, he sat only {before} behind the centre");
-        Assert.True(after >= 1f, $"0.6 s after the turn he sat {after} behind the centre");
+        Assert.True(after >= 0.75f, $"half a second after the turn he sat {after} behind the centre");
         Assert.True(maxStep <= 0.6f, $"the camera moved {maxStep} in one frame");
         Assert.True(maxStepChange <= 0.1f, $"the camera's step changed by {maxStepChange} between frames");
     }
