@@ -313,6 +313,8 @@ public sealed partial class NinjaMovementScript : Behaviour
     protected override void FixedUpdate()
     {
         float dt = Time.deltaTime;
+        bool jumpOnLanding = landingJump; // a landing while held by a trap or checking keeps no jump for later
+        landingJump = false;
         if (!Freezz && !Checking)
         {
             if (dashing) DashStep(dt);
@@ -343,15 +345,11 @@ public sealed partial class NinjaMovementScript : Behaviour
                 body.AddTorque(a * 400f * dt);
             }
 
-            if (landingJump)
+            if (jumpOnLanding && IsGrounded && !dashing)
             {
-                landingJump = false;
-                if (IsGrounded && !dashing)
-                {
-                    JustPressedSpace = 2;
-                    GroundJump();
-                    Btn_Jump_bool = jumpKeyHeld; // let go before landing: the hop without the boost
-                }
+                JustPressedSpace = 2;
+                GroundJump();
+                Btn_Jump_bool = jumpKeyHeld; // let go before landing: the hop without the boost
             }
 
             if (Btn_Jump_bool && JumpForceCount > 0f)
