@@ -116,9 +116,10 @@ public static class HeroBuilder
         tr.sortingOrder = 19;
         trail.SetActive(false);
 
-        var shots = rt.CreateObject("FiPos", o.transform);
+        // on the mirrored sprite, so the throw and the dash lead the way he faces
+        var shots = rt.CreateObject("FiPos", sprite.transform);
         shots.transform.localPosition = new Vector3(0.4f, 1.1f, 0f);
-        var dash = rt.CreateObject("DashPos", o.transform);
+        var dash = rt.CreateObject("DashPos", sprite.transform);
         dash.transform.localPosition = new Vector3(5f, 0.9f, 0f);
 
         var m = o.AddComponent<NinjaMovementScript>();
@@ -132,6 +133,7 @@ public static class HeroBuilder
         m.timeForChecking = HeroTuning.TimeForChecking;
         m.forceUp = HeroTuning.ForceUp;
         m.dashLayer = Layers.SolidMask;
+        m.ceilingLayer = 1 << Layers.Ground;
         m.NinjaPlatformRoot_TEMPLATE = AnchorTemplate;
         m.NinjaVisualRoot = visualRoot;
         m.MySpriteOBJ = sprite;

@@ -17,6 +17,10 @@ public sealed partial class NinjaMovementScript : Behaviour
     public const float WallJumpGrace = 0.16f;
     /// <summary>Shares of the wall-slide: velocity y = world gravity y × this, reset every step.</summary>
     public const float WallSlideFactor = 0.01f;
+    /// <summary>Seconds before landing within which a press that made no jump still jumps on touching down.</summary>
+    public const float JumpBuffer = 0.1f;
+    /// <summary>A rise whose head would clip a ceiling corner by at most this is slid past the corner.</summary>
+    public const float CornerSlip = 0.25f;
     public const string AnimHorizontalSpeed = "HorizontalSpeed", AnimVerticalSpeed = "VerticalSpeed",
         AnimGrounded = "Grounded", AnimWalled = "Walled", StartState = "Start";
 
@@ -92,6 +96,10 @@ public sealed partial class NinjaMovementScript : Behaviour
     [NonSerialized] public bool Btn_Left_bool;
     [NonSerialized] public bool Btn_Right_bool;
     bool Btn_Jump_bool;
+    // the jump button itself, and a press in the air kept for the landing
+    bool jumpKeyHeld;
+    float jumpWantedAt = -1f;
+    bool landingJump;
     public bool Freezz;
     public bool Checking;
     public Animator? AnimatorController;
@@ -121,7 +129,11 @@ public sealed partial class NinjaMovementScript : Behaviour
     /// <summary>Circle around the hero that the close attack reaches.</summary>
     public const float AttackRadius = 2f;
     readonly Collider2D[] attackHits = new Collider2D[32];
+    readonly Collider2D[] ceilingHits = new Collider2D[8];
     Rigidbody2D body = null!;
+    BoxCollider2D? bodyBox;
+    /// <summary>Layers whose corners a rise slips past (solid ground and walls, not the jump-through platforms).</summary>
+    public int ceilingLayer;
 
     public NinjaMovementScript()
     {
@@ -144,7 +156,11 @@ public sealed partial class NinjaMovementScript : Behaviour
     public int headsLeft => head;
     public bool PlayerLooksRight;
 
-    protected override void Awake() => body = GetComponent<Rigidbody2D>()!;
+    protected override void Awake()
+    {
+        body = GetComponent<Rigidbody2D>()!;
+        bodyBox = GetComponent<BoxCollider2D>();
+    }
 
     protected override void Start()
     {
@@ -221,11 +237,7 @@ public sealed partial class NinjaMovementScript : Behaviour
         ReadKeys();
         if (walljump_count >= 0f) walljump_count -= Time.deltaTime;
 
-        if (camTarget != null)
-        {
-            var goal = isDieing ? Vector3.Zero : PlayerLooksRight ? camTargetStartPos : camTargetStartIventPos;
-            camTarget.localPosition = Vector3.Lerp(camTarget.localPosition, goal, timeToMoveTarget * Time.deltaTime);
-        }
+        if (camTarget != null) MoveLookAhead(Time.deltaTime);
 
         if (WallTouch && !IsGrounded)
         {
@@ -234,6 +246,38 @@ public sealed partial class NinjaMovementScript : Behaviour
         else if (dangphattiengtreo) { AudioSource_Wall?.Stop(); dangphattiengtreo = false; }
 
         CheckHold();
+    }
+
+    /// <summary>Rate (1/s) of the look-ahead's sideways swing after a turn; critically damped, so it never overshoots.</summary>
+    public const float LookAheadRate = 14f;
+    /// <summary>Most sideways acceleration of the look-ahead point (units/s²): the view swings without a jolt.</summary>
+    public const float LookAheadMaxAccel = 300f;
+    /// <summary>Most extra lead given for the camera's trailing of a running hero.</summary>
+    public const float LookAheadMaxLead = 2f;
+    float lookAheadSpeed;
+
+    /// <summary>The look-ahead point swings to the side he faces. The camera trails a moving point by its speed
+    /// over the follow rate, so the point leads by that much and the view shows as far ahead on the run as at
+    /// rest. While he is dying or hurt it eases back onto him.</summary>
+    void MoveLookAhead(float dt)
+    {
+        var at = camTarget!.localPosition;
+        if (isDieing)
+        {
+            lookAheadSpeed = 0f;
+            camTarget.localPosition = Vector3.Lerp(at, Vector3.Zero, timeToMoveTarget * dt);
+            return;
+        }
+        var goal = PlayerLooksRight ? camTargetStartPos : camTargetStartIventPos;
+        float follow = cameraScript != null ? cameraScript.FollowSpeed : 0f;
+        if (follow > 0f) goal.X += Math.Clamp(body.velocity.X / follow, -LookAheadMaxLead, LookAheadMaxLead);
+        dt = MathF.Min(dt, 0.05f);
+        float w = LookAheadRate;
+        float a = Math.Clamp(w * w * (goal.X - at.X) - 2f * w * lookAheadSpeed, -LookAheadMaxAccel, LookAheadMaxAccel);
+        lookAheadSpeed += a * dt;
+        float x = at.X + lookAheadSpeed * dt;
+        float y = at.Y + (goal.Y - at.Y) * Mathf.Clamp01(timeToMoveTarget * dt);
+        camTarget.localPosition = new Vector3(x, y, at.Z);
     }
 
     /// <summary>Keys act like the on-screen controls: only while those are shown (not in the fade-in, a pause,
@@ -269,6 +313,8 @@ public sealed partial class NinjaMovementScript : Behaviour
     protected override void FixedUpdate()
     {
         float dt = Time.deltaTime;
+        bool jumpOnLanding = landingJump; // a landing while held by a trap or checking keeps no jump for later
+        landingJump = false;
         if (!Freezz && !Checking)
         {
             if (dashing) DashStep(dt);
@@ -299,11 +345,20 @@ public sealed partial class NinjaMovementScript : Behaviour
                 body.AddTorque(a * 400f * dt);
             }
 
+            if (jumpOnLanding && IsGrounded && !dashing)
+            {
+                JustPressedSpace = 2;
+                GroundJump();
+                Btn_Jump_bool = jumpKeyHeld; // let go before landing: the hop without the boost
+            }
+
             if (Btn_Jump_bool && JumpForceCount > 0f)
             {
                 body.velocity = new Vector2(body.velocity.X, JumpForce);
                 JumpForceCount -= 0.1f * dt;
             }
+
+            SlipPastCorner(dt);
 
             // contact watchdog: a step without any contact callback means he is not touching anything
             if (ContactStayCounter != 0) ContactStayCounter = 0;
@@ -367,6 +422,43 @@ public sealed partial class NinjaMovementScript : Behaviour
         }
     }
 
+    /// <summary>A rise about to catch a ceiling's corner with the edge of his head moves sideways out from under
+    /// it, so a jump that only just clips a ledge keeps its height.</summary>
+    void SlipPastCorner(float dt)
+    {
+        float vy = body.velocity.Y;
+        if (vy <= 0f || ceilingLayer == 0 || bodyBox == null || IsGrounded || WallTouch || dashing) return;
+        var b = bodyBox.bounds;
+        float reach = vy * dt + 0.05f, left = b.min.X, right = b.max.X;
+        int n = Physics.OverlapBoxNonAlloc(new Vector2(b.center.X, b.max.Y + reach * 0.5f), new Vector2(b.size.X, reach), 0f,
+            ceilingHits, ceilingLayer);
+        if (n == 0) return;
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            var cb = ceilingHits[i].bounds;
+            ceilingHits[i] = null!;
+            // a wall he rises along only touches the strip's side; it is no ceiling
+            if (cb.max.X <= left + 0.01f || cb.min.X >= right - 0.01f || cb.min.Y < b.max.Y - 0.1f) continue;
+            lo = MathF.Min(lo, cb.min.X);
+            hi = MathF.Max(hi, cb.max.X);
+        }
+        if (lo > hi) return;
+        const float clear = 0.03f; // past the contact skin
+        float shift;
+        if (lo <= left && hi < right && hi - left <= CornerSlip) shift = hi - left + clear;        // corner on his left
+        else if (hi >= right && lo > left && right - lo <= CornerSlip) shift = -(right - lo + clear); // corner on his right
+        else return;
+        // only into open space: nothing where his body and the rise would be
+        var to = new Vector2(b.center.X + shift, b.center.Y + reach * 0.5f);
+        int blocked = Physics.OverlapBoxNonAlloc(to, new Vector2(b.size.X - 0.02f, b.size.Y + reach), 0f, ceilingHits, ceilingLayer);
+        for (int i = 0; i < blocked; i++) ceilingHits[i] = null!;
+        if (blocked > 0) return;
+        var p = body.position + new Vector2(shift, 0f);
+        body.position = p;
+        transform.position = new Vector3(p, transform.position.Z);
+    }
+
     void WriteAnimator()
     {
         if (AnimatorController == null) return;
@@ -397,22 +489,32 @@ public sealed partial class NinjaMovementScript : Behaviour
     public void Button_Right_release() => Btn_Right_bool = false;
 
     /// <summary>Letting go of jump ends the boost, so a tap gives a short hop and a hold the full jump.</summary>
-    public void Button_Jump_release() => Btn_Jump_bool = false;
+    public void Button_Jump_release()
+    {
+        Btn_Jump_bool = false;
+        jumpKeyHeld = false;
+    }
 
     public void Button_Jump_press()
     {
         if (dashing || Freezz || Checking) return;
         JustPressedSpace = 2;
-        Btn_Jump_bool = true;
+        bool jumped = true;
 
         if (IsGrounded) GroundJump();
         else if (!WallTouch)
         {
             if (j2 == 2) GroundJump(); // walked off a ledge: the first press is a full jump
             else if (DJ_available) AirJump();
+            else jumped = false;
         }
+        else jumped = false;
 
-        if ((WallTouch || walljump_count > 0f) && !IsGrounded) WallJump();
+        if ((WallTouch || walljump_count > 0f) && !IsGrounded) { WallJump(); jumped = true; }
+        // only a press that jumps drives the boost: one that makes no jump must not revive what a tap left
+        if (jumped) Btn_Jump_bool = true;
+        jumpKeyHeld = true;
+        jumpWantedAt = jumped || IsGrounded ? -1f : Time.time;
     }
 
     void GroundJump()
@@ -486,7 +588,7 @@ public sealed partial class NinjaMovementScript : Behaviour
 
     protected override void OnCollisionEnter2D(Collision2D coll)
     {
-        if (coll.sceneObject.tag == "Trap" || coll.collider.sceneObject.tag == "Trap") NinjaBiTrapDam();
+        if (IsTrap(coll)) NinjaBiTrapDam();
         if (!IsGrounded)
         {
             var v = body.velocity;
@@ -513,6 +615,8 @@ public sealed partial class NinjaMovementScript : Behaviour
                     AnchorTo(obj);
                     IsGrounded = true;
                     j2 = 2;
+                    if (jumpWantedAt >= 0f && Time.time - jumpWantedAt <= JumpBuffer + 0.001f) landingJump = true;
+                    jumpWantedAt = -1f;
                     body.AddForce(c.normal * -300f); // presses him onto the ground
                     if (WallTouch)
                     {
@@ -530,8 +634,12 @@ public sealed partial class NinjaMovementScript : Behaviour
         }
     }
 
+    static bool IsTrap(Collision2D coll) => coll.sceneObject.tag == "Trap" || coll.collider.sceneObject.tag == "Trap";
+
     protected override void OnCollisionStay2D(Collision2D coll)
     {
+        // still on the spikes when the invincibility ends: hurt again
+        if (!isDieing && !PlayWuDi && IsTrap(coll)) NinjaBiTrapDam();
         float dt = Time.deltaTime;
         UpInTheAir_Counter = 0;
         ContactStayCounter++;
