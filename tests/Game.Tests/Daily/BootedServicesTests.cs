@@ -85,7 +85,12 @@ public class BootedServicesTests
         Assert.Equal((3, 1, 0), (second.Granted, second.Refused, second.WeaponsLeft));
         Assert.Equal(new[] { UtlisManager.WeaponLimitText }, second.Bridge.Toasts);
 
-        // and while it runs on through the night, the minute check refills at midnight
+        // and while it runs on through the night, in a level now, the minute check refills at midnight
+        var services = TimeManager.instance;
+        second.Rt.Scenes.LoadScene("Truc1");
+        second.Rt.Step(2);
+        Assert.Equal("Truc1", second.Rt.Scenes.activeScene.name);
+        Assert.Same(services, Assert.Single(second.Rt.FindObjectsOfType<TimeManager>()));
         clock.SetLocal(Daily.At("2024-05-11 23:59:30"));
         second.OneMinute();
         Assert.Equal(0, second.WeaponsLeft);
