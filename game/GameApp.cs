@@ -83,6 +83,9 @@ public static class GameApp
         GameRuntime.Bind(runtime);
         // reward videos, toasts and analytics go through the bridge once it exists
         UtlisManager.BridgeSource = () => KorvelCallAndroid.Instance;
+        // the daily services run from here to the end of the run, on their persistent holder, whatever
+        // scene comes first: the allowances, the midnight refill and the furthest level need them
+        TimeManager.instance.Onin();
         Content.Assets.Register(runtime);
         Content.Scenes.RegisterAll(runtime, o.Chapter);
         runtime.LoadSceneNow(o.Scene ?? Content.Scenes.First);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Art;
+using Game.Platform;
 using Game.Player;
 using Game.Sounds;
 
@@ -49,7 +50,7 @@ public static class HeroParts
     /// <summary>The corpse, parked inactive below the start until a death needs it.</summary>
     public static XacChetChay BuildCorpse(Runtime rt, Transform parent, Vector3 park, NinjaMovementScript hero)
     {
-        var o = rt.CreateObject("Corpse", parent);
+        var o = rt.CreateObject(UICollerManager.RagdollRoot, parent);
         o.layer = Layers.Corpse;
         o.transform.position = park;
         var rb = o.AddComponent<Rigidbody2D>();
@@ -75,8 +76,11 @@ public static class HeroParts
         x.playerScript = hero;
         x.ForceMove = CorpseRunForce;
         x.timeToMove = CorpseRunDecay;
-        x.MauXanh = Burst(rt, o.transform, "GreenBlood", new ColorRange(Ink.Poison, new Color(0.2f, 0.5f, 0.1f)), 24);
-        x.MauDo = Burst(rt, o.transform, "Blood", new ColorRange(Ink.Blood, new Color(0.45f, 0f, 0f)), 30);
+        // the blood hangs under the bone path the level's colour manager looks it up by
+        var bone = o.transform;
+        foreach (var part in UICollerManager.RagdollBloodBone.Split('/')) bone = rt.CreateObject(part, bone).transform;
+        x.MauXanh = BodyBlood(rt, bone, "MauXanh", new ColorRange(Ink.Poison, new Color(0.2f, 0.5f, 0.1f)), 24);
+        x.MauDo = BodyBlood(rt, bone, "MauDo", new ColorRange(Ink.Blood, new Color(0.45f, 0f, 0f)), 30);
         x.SetGiat = Burst(rt, o.transform, "Sparks", new ColorRange(Ink.Spark, Color.White), 30, ParticleSystemRenderMode.Spark);
         x.Lua = Burst(rt, o.transform, "Fire", new ColorRange(Ink.FlameCore, Ink.Flame), 40, ParticleSystemRenderMode.Glow, looping: true);
         return x;
@@ -143,6 +147,14 @@ public static class HeroParts
         ps.startSpeed = new FloatRange(1f, 4f);
         ps.gravityModifier = -0.2f;
         return (ps, SoundKit.Source(rt, parent, "CheckpointSound", "checkpoint"));
+    }
+
+    /// <summary>A blood holder that plays its one burst, "SubEmitter".</summary>
+    static ParticleSystem BodyBlood(Runtime rt, Transform parent, string name, ColorRange color, int count)
+    {
+        var holder = EffectKit.BloodHolder(rt, parent, name);
+        Burst(rt, holder.transform, EffectKit.BloodDrops, color, count);
+        return holder;
     }
 
     static ParticleSystem Burst(Runtime rt, Transform parent, string name, ColorRange color, int count,

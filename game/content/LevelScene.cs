@@ -27,6 +27,8 @@ public static class LevelScene
         public CameraFollowTarget Follower = null!;
         public EffectController Effects = null!;
         public FiTieuPool Pool = null!;
+        /// <summary>Where the level's enemies and poison spouts go: the colour manager greens their blood there.</summary>
+        public SceneObject Enemies = null!;
     }
 
     /// <summary>Builds the level, or an error panel that leads back to the level select when its map is bad.</summary>
@@ -104,6 +106,7 @@ public static class LevelScene
         canvas.BlackScene.AddComponent<BlackScreen>();
         canvas.LoadingPanel.SetActive(false); // shown only on the way out to another scene
 
+        b.Enemies = rt.CreateObject("Enemies", root.transform);
         LevelObjectsBuilder.Build(rt, map, root.transform, hero, level);
 
         // the boards answer keys and the pad too

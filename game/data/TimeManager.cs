@@ -16,6 +16,8 @@ public class TimeManager : SingletonMono<TimeManager>
     public const float CheckInterval = 60f;
 
     static readonly DateTime Epoch = DateTime.UnixEpoch;
+    // real time: menus pause the game clock, midnight does not wait for them
+    static readonly WaitForSecondsRealtime CheckWait = new(CheckInterval);
 
     /// <summary>Unix seconds of the next daily reset; mirrored in the store.</summary>
     public long Time_NextDayData;
@@ -73,8 +75,7 @@ public class TimeManager : SingletonMono<TimeManager>
     {
         while (true)
         {
-            // real time: menus pause the game clock, midnight does not wait for them
-            yield return new WaitForSecondsRealtime(CheckInterval);
+            yield return CheckWait;
             CheckReset();
         }
     }

@@ -100,6 +100,9 @@ public sealed class LevelCanvas
         CoinText = Counter(strip.transform, 1, "Coin", new CoinSprite(), 1.6f, "CoinText", "0");
         DMText = Counter(strip.transform, 2, "Diamond", new DiamondSprite(), 1.45f, "DMText", "0");
         ScrollText = Counter(strip.transform, 3, "Scroll", new ScrollSprite(), 1.35f, "ScrollText", "x 0");
+        // the colour manager hangs the hearts 39 right of this one's centre: under the lives counter
+        HudUi.Rect(rt, HudUi.FullScreen(rt, root, "PlayButton").transform, "Life", new Vector2(0f, 1f), new Vector2(156f, -135f),
+            new Vector2(126f, 38f));
     }
 
     Text Counter(Transform strip, int slot, string sprite, Sprite fallback, float zoom, string textName, string initial)
@@ -360,6 +363,11 @@ public sealed class LevelCanvas
         playIcon.glyph = HudGlyph.Play;
         playIcon.color = style.Paper;
         playIcon.raycastTarget = false;
+
+        // a seal on the video button's corner says what the video gives; the colour manager writes it
+        var seal = HudUi.Rect(rt, board, "Setting seal", new Vector2(0.5f), new Vector2(178f, -48f), new Vector2(200f, 46f)).AddComponent<Game.Platform.RoundedPanel>();
+        (seal.color, seal.radius, seal.raycastTarget) = (style.Seal, 14f, false);
+        HudUi.LabelAt(rt, board, "Setting text", "", 28, style.Paper, new Vector2(0.5f), new Vector2(178f, -46f), new Vector2(200f, 46f));
 
         NoThanks = BoardButton(board, "NoThanks", "放弃", new Vector2(0f, -220f), new Vector2(260f, 86f), FaceKind.Quiet, 40);
     }

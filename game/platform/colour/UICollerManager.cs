@@ -22,7 +22,10 @@ public sealed class UICollerManager : Behaviour
     public const string LifeTextPath = "PlayButton/Life/Text";
     public const string PlayerPath = "NinjaPlayer";
     public const string SkeletonPath = "NinjaPlayer/VisualRoot/Veltro.json (default)/root";
-    public const string RagdollBlood = "Ragdoll Total/VisualRoot/Veltro.json (default)/root/control/bone7/body/body012/body01/body01 (1)/";
+    /// <summary>The hero's corpse, and the bone under it that holds its blood.</summary>
+    public const string RagdollRoot = "Ragdoll Total";
+    public const string RagdollBloodBone = "VisualRoot/Veltro.json (default)/root/control/bone7/body/body012/body01/body01 (1)";
+    public const string RagdollBlood = RagdollRoot + "/" + RagdollBloodBone + "/";
     public const string SettingText = "复活次数  +1";
     public const string MissingTextLog = "找到空的 文本";
 

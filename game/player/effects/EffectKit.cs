@@ -12,6 +12,10 @@ namespace Game.Player;
 public static class EffectKit
 {
     public const string Tag = "Effect";
+    /// <summary>The blood effects' names; the level's colour manager finds their parts by them.</summary>
+    public const string ShurikenBlood = "Mau Fi tieu", GreenBlood = "Mau Xanh";
+    /// <summary>The two parts of a blood effect: the streaks and the drops.</summary>
+    public const string BloodTrail = "Trail", BloodDrops = "SubEmitter";
 
     public static EffectController Build(Runtime rt, Transform? parent = null)
     {
@@ -25,8 +29,8 @@ public static class EffectKit
         var green = new Color(0.35f, 0.75f, 0.15f);
         var gold = new Color(1f, 0.82f, 0.2f);
 
-        fx.MauFiteu = Burst(root, "Blood", 18, new ColorRange(red, new Color(0.45f, 0f, 0f)), speed: (2f, 6f), size: (0.08f, 0.18f), gravity: 1.5f);
-        fx.MauXanh = Burst(root, "GreenBlood", 18, new ColorRange(green, new Color(0.15f, 0.45f, 0.05f)), speed: (2f, 6f), size: (0.08f, 0.18f), gravity: 1.5f);
+        fx.MauFiteu = Blood(root, ShurikenBlood, new ColorRange(red, new Color(0.45f, 0f, 0f)));
+        fx.MauXanh = Blood(root, GreenBlood, new ColorRange(green, new Color(0.15f, 0.45f, 0.05f)));
         fx.DatDa = Burst(root, "Dust", 12, new ColorRange(new Color(0.55f, 0.5f, 0.42f), new Color(0.35f, 0.32f, 0.28f)), speed: (1f, 4f), size: (0.06f, 0.2f), gravity: 1.2f, mode: ParticleSystemRenderMode.Square);
         fx.TienVang = Burst(root, "Coins", 10, gold, speed: (2f, 5f), size: (0.1f, 0.16f), gravity: 0.8f, mode: ParticleSystemRenderMode.Glow);
         fx.DMparticle = Burst(root, "Diamond", 14, new ColorRange(new Color(0.6f, 0.9f, 1f), Color.White), speed: (1f, 3f), size: (0.08f, 0.2f), gravity: 0f, mode: ParticleSystemRenderMode.Glow);
@@ -78,6 +82,29 @@ public static class EffectKit
         var s = o.AddComponent<AudioSource>();
         s.playOnAwake = false;
         return s;
+    }
+
+    /// <summary>Blood: a holder that emits nothing itself and plays its two parts, a few fast streaks and
+    /// the drops, which the colour manager recolours.</summary>
+    static ParticleSystem Blood(SceneObject root, string name, ColorRange color)
+    {
+        var holder = BloodHolder(root.runtime, root.transform, name);
+        Burst(holder.sceneObject, BloodTrail, 6, color, speed: (5f, 9f), size: (0.04f, 0.07f), gravity: 1.5f,
+            mode: ParticleSystemRenderMode.Spark, life: 0.3f);
+        Burst(holder.sceneObject, BloodDrops, 18, color, speed: (2f, 6f), size: (0.08f, 0.18f), gravity: 1.5f);
+        return holder;
+    }
+
+    /// <summary>A blood effect's holder: it draws nothing and plays its parts when it plays.</summary>
+    public static ParticleSystem BloodHolder(Runtime rt, Transform parent, string name)
+    {
+        var holder = rt.CreateObject(name, parent).AddComponent<ParticleSystem>();
+        holder.playOnAwake = false;
+        holder.loop = false;
+        holder.duration = 0.1f;
+        holder.emissionRateOverTime = 0f;
+        holder.maxParticles = 0;
+        return holder;
     }
 
     /// <summary>A one-shot burst in world space, so a puff stays where it was made when the system moves on.</summary>

@@ -176,6 +176,69 @@ public class ColourManagerTests
         Assert.False(IsGreen(rig.GetEnemy<ParticleSystem>("Enemies/Soldier 4/Blood")));
     }
 
+    const string Ragdoll = "Ragdoll Total/VisualRoot/Veltro.json (default)/root/control/bone7/body/body012/body01/body01 (1)/";
+
+    /// <summary>Every live particle of the system and its parts, with its colour.</summary>
+    static List<Color> Drawn(ParticleSystem holder)
+    {
+        var systems = new List<ParticleSystem>();
+        UICollerManager.FindChildAll(holder.transform, systems);
+        var colours = new List<Color>();
+        var buffer = new ParticleSystem.Particle[256];
+        foreach (var ps in systems)
+        {
+            int n = ps.GetParticles(buffer);
+            for (int i = 0; i < n; i++) colours.Add(buffer[i].startColor);
+        }
+        return colours;
+    }
+
+    static bool Greenish(Color c) => c.g > c.r && c.g > c.b;
+
+    [Fact]
+    public void In_the_real_level_the_blood_is_green_and_the_revival_board_says_what_a_video_gives()
+    {
+        var r = new Game.Tests.Content.LevelSceneRig("Truc1");
+        r.Rt.Step();
+        var root = r.Built!.Root.transform;
+        var colours = UICollerManager.Instance!;
+
+        foreach (var path in new[] { "Effect/Mau Xanh/Trail", "Effect/Mau Xanh/SubEmitter", "Effect/Mau Fi tieu/Trail",
+                     "Effect/Mau Fi tieu/SubEmitter", Ragdoll + "MauXanh/SubEmitter", Ragdoll + "MauDo/SubEmitter" })
+        {
+            var ps = root.Find(path)?.GetComponent<ParticleSystem>();
+            Assert.True(ps != null, "no particles at " + path);
+            Assert.True(IsGreen(ps!), path + " is not green");
+        }
+        Assert.Same(r.Built.Effects.MauFiteu, colours.MauFiTieuTrail!.transform.parent!.GetComponent<ParticleSystem>());
+        Assert.Same(r.Hero.corpse!.MauDo, colours.MauDoSubEmitter!.transform.parent!.GetComponent<ParticleSystem>());
+        Assert.Same(r.Built.Enemies, colours.GatranP);
+
+        var setting = root.Find("Canvas/ReBorn/re/Setting text")?.GetComponent<Text>();
+        Assert.True(setting != null, "the revival board has no text for what a video gives");
+        Assert.Equal(("复活次数  +1", new Vector4(1f)), (setting.text, setting.color));
+        Assert.Same(root.Find("Canvas/PlayButton/Life"), colours.hearts!.transform.parent);
+
+        for (int i = 0; i < 300 && !r.Built.Canvas.PlayCanvas.activeSelf; i++) r.Rt.Step();
+        // spikes: the hero bleeds where he stands, and nothing of it is red
+        r.Hero.NinjaBiTrapDam();
+        r.Rt.Step(3);
+        var spilt = Drawn(r.Built.Effects.MauFiteu!);
+        Assert.NotEmpty(spilt);
+        Assert.All(spilt, c => Assert.True(Greenish(c), $"blood drawn as {c}"));
+
+        // blades until his last heart goes: the corpse bleeds green too
+        for (int i = 0; i < 10 && r.Hero.corpse!.sceneObject.activeSelf == false; i++)
+        {
+            r.Rt.Step(150); // past the hurt blink and the invincibility
+            r.Hero.NinjaBiXien();
+        }
+        r.Rt.Step(3);
+        var corpse = Drawn(r.Hero.corpse!.MauDo!);
+        Assert.NotEmpty(corpse);
+        Assert.All(corpse, c => Assert.True(Greenish(c), $"corpse blood drawn as {c}"));
+    }
+
     [Theory]
     [InlineData("Enemies", true)]
     [InlineData("enemies", true)]

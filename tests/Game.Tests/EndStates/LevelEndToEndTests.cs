@@ -31,8 +31,7 @@ public class LevelEndToEndTests
 
         var colours = b.Canvas.Canvas.GetComponent<UICollerManager>()!;
         Assert.Same(colours, UICollerManager.Instance);
-        // no lives button on this canvas: the hearts sit with the lives counter
-        Assert.Same(b.Canvas.Life_bar.transform.parent, colours.hearts!.transform.parent);
+        Assert.Same(b.Canvas.Canvas.transform.Find("PlayButton/Life"), colours.hearts!.transform.parent);
         // the pause board shrinks; its shade still covers the screen
         Assert.Equal(Vector3.One, b.Canvas.PauseCanvas.transform.localScale);
         Assert.Equal(new Vector3(0.8f), b.Canvas.PauseCanvas.transform.Find("Board")!.localScale);

@@ -166,7 +166,10 @@ public class EffectControllerTests
 
         fx.ToeMau(new Vector2(3f, 1f));
         rt.Step();
-        Assert.True(fx.MauFiteu!.particleCount > 0);
+        // the blood shows in its parts
+        var blood = new List<ParticleSystem>();
+        Game.Platform.UICollerManager.FindChildAll(fx.MauFiteu!.transform, blood);
+        Assert.True(blood.Sum(p => p.particleCount) > 0);
         Assert.True(fx.AudioS!.isPlaying);
     }
 }
