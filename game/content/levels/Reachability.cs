@@ -9,8 +9,9 @@ public sealed class Reaches
     public int doubleJumpHeight = 5;
     /// <summary>Widest gap a running jump crosses.</summary>
     public int gapWidth = 4;
-    /// <summary>Widest shaft between two walls that wall jumps climb.</summary>
-    public int shaftWidth = 3;
+    /// <summary>Wall jumps toward a wall climb it to its top: any face of ground or wall, one wall is enough.
+    /// Each such jump gains about 3.6 units before he grips again, so no wall in play stops him.</summary>
+    public bool wallJumps = true;
 
     public static Reaches Design => new();
 }
@@ -36,6 +37,8 @@ public sealed class ReachReport
 /// <summary>
 /// A search over tile positions with the hero's moves, two tiles tall. A jump rises straight up to its apex,
 /// moves across at the apex and drops straight down: narrower than a real arc, so what it finds he can do.
+/// He grips any solid face beside both rows of his body, climbs it while it goes on, and jumps off it. The air
+/// over the grid up to the lid counts, since a wall climbed to the top of play is jumped over above it.
 /// </summary>
 public static class Reachability
 {
@@ -90,7 +93,8 @@ public static class Reachability
                 var (at, grip) = queue.Dequeue();
                 if (grip)
                 {
-                    if (InShaft(at.X, at.Y + 1)) AddGrip(new TilePoint(at.X, at.Y + 1));
+                    // the next wall jump toward the face grips it higher up, as long as the face goes on
+                    if (Grippable(at.X, at.Y + 1)) AddGrip(new TilePoint(at.X, at.Y + 1));
                     if (Drop(at.X, at.Y) is { } d) AddStand(d);
                 }
                 // a wall jump is a fresh jump, and the air jump stays available after it
@@ -105,14 +109,14 @@ public static class Reachability
                 int a = y + h;
                 if (!BodyFree(x, a)) break;
                 Touch(x, a);
-                if (InShaft(x, a)) AddGrip(new TilePoint(x, a));
+                if (Grippable(x, a)) AddGrip(new TilePoint(x, a));
                 foreach (int dir in new[] { -1, 1 })
                     for (int dx = 1; dx <= r.gapWidth + 1; dx++)
                     {
                         int cx = x + dir * dx;
                         if (!BodyFree(cx, a)) break;
                         Touch(cx, a);
-                        if (InShaft(cx, a)) AddGrip(new TilePoint(cx, a));
+                        if (Grippable(cx, a)) AddGrip(new TilePoint(cx, a));
                         if (Drop(cx, a) is { } land) AddStand(land);
                     }
             }
@@ -146,13 +150,16 @@ public static class Reachability
             return null;
         }
 
-        /// <summary>Air the body can be in: inside the map's columns, below the ceiling of play, no solid, no hazard.</summary>
+        /// <summary>Air the body can be in: inside the map's columns, below the lid over the map, no solid, no hazard.</summary>
         bool Passable(int x, int y)
         {
-            if (x < 0 || x >= map.Width || y < LevelMap.BottomY || y >= LevelMap.MaxHeight) return false;
+            if (x < 0 || x >= map.Width || y < LevelMap.BottomY || y >= Lid) return false;
             var t = map.TileAt(x, y);
             return t is Tile.Empty or Tile.Platform;
         }
+
+        /// <summary>The lid over the map's sides (whole tiles below it).</summary>
+        static readonly int Lid = LevelMap.MaxHeight + (int)LevelTerrain.EdgeMargin;
 
         bool BodyFree(int x, int y) => Passable(x, y) && Passable(x, y + 1);
 
@@ -162,15 +169,12 @@ public static class Reachability
             return LevelMap.IsSolid(t) || t == Tile.Platform || movers.Contains(new TilePoint(x, y));
         }
 
-        /// <summary>Between two wall tiles on both rows of the body, no wider than the wall jump climbs.</summary>
-        bool InShaft(int x, int y) => BodyFree(x, y) && ShaftRow(x, y) && ShaftRow(x, y + 1);
+        /// <summary>Ground, a wall, or the walls at the map's sides, which rise to the lid.</summary>
+        bool Face(int x, int y)
+            => y >= LevelMap.BottomY && y < Lid && (x == -1 || x == map.Width || LevelMap.IsSolid(map.TileAt(x, y)));
 
-        bool ShaftRow(int x, int y)
-        {
-            int l = x, rr = x;
-            while (Passable(l - 1, y)) l--;
-            while (Passable(rr + 1, y)) rr++;
-            return map.TileAt(l - 1, y) == Tile.Wall && map.TileAt(rr + 1, y) == Tile.Wall && rr - l + 1 <= r.shaftWidth;
-        }
+        /// <summary>A free body position with a face beside both his rows, on either side.</summary>
+        bool Grippable(int x, int y)
+            => r.wallJumps && BodyFree(x, y) && (Face(x - 1, y) && Face(x - 1, y + 1) || Face(x + 1, y) && Face(x + 1, y + 1));
     }
 }

@@ -10,7 +10,8 @@ namespace Game.Content;
 /// <summary>
 /// Places the map's pickups, movers, checkpoints, finish line, gates, portals, area triggers and the boss
 /// checkpoint, puts the kill-zone behaviour on the terrain's kill zones and the pickup collector on the hero.
-/// Traps, breakables and enemies come from their own builders; their kinds are passed over here.
+/// Traps, breakables and enemies come from their own builders (see <see cref="LevelBuilders"/>); a kind
+/// no builder places yet is left out with a warning that says where the map puts it.
 /// </summary>
 public static class LevelObjectsBuilder
 {
@@ -50,29 +51,49 @@ public static class LevelObjectsBuilder
         public Bonus? Bonus;
     }
 
+    /// <summary>What a placer needs: where to put things and the running count of movers (their names).</summary>
+    sealed class Placing
+    {
+        public Runtime Rt = null!;
+        public LevelMap Map = null!;
+        public Transform Parent = null!;
+        public Built B = null!;
+        public int Movers;
+    }
+
+    /// <summary>One placer per kind this builder places; the kinds are the keys, so the list and the work cannot drift apart.</summary>
+    static readonly Dictionary<string, Action<Placing, LevelObject>> Placers = MakePlacers();
+
+    static Dictionary<string, Action<Placing, LevelObject>> MakePlacers()
+    {
+        var d = new Dictionary<string, Action<Placing, LevelObject>>
+        {
+            ["mover"] = (p, o) => p.B.Movers.Add(Mover(p.Rt, p.Parent, p.Map, o, p.Movers++)),
+            ["checkpoint"] = (p, o) => p.B.Checkpoints.Add(CheckpointAt(p.Rt, p.Parent, o)),
+            ["finish"] = (p, o) => p.B.Finishes.Add(FinishLine(p.Rt, p.Parent, o)),
+            ["gate"] = (p, o) => p.B.Gates.Add(Gate(p.Rt, p.Parent, o)),
+            ["portal"] = (p, o) => p.B.Portals.Add(Portal(p.Rt, p.Parent, o)),
+            ["trigger"] = (p, o) => p.B.Triggers.Add(Trigger(p.Rt, p.Parent, o)),
+            ["bosscheckpoint"] = (p, o) => p.B.BossCheckpoints.Add(BossCheckpoint(p.Rt, p.Parent, o)),
+        };
+        foreach (var (kind, pickup) in Pickups)
+            d[kind] = kind == "health"
+                ? (p, o) => p.B.Pickups.Add(Soul(p.Rt, p.Parent, o, pickup.Tag, pickup.Sprite))
+                : (p, o) => p.B.Pickups.Add(Pickup(p.Rt, p.Parent, o, pickup.Tag, pickup.Sprite));
+        return d;
+    }
+
+    /// <summary>The map kinds this builder places.</summary>
+    public static IReadOnlyCollection<string> Kinds => Placers.Keys;
+
     public static Built Build(Runtime rt, LevelMap map, Transform root, NinjaMovementScript? hero, MainEventsLog? level)
     {
         var b = new Built { Root = rt.CreateObject("Objects", root) };
-        var parent = b.Root.transform;
-        int movers = 0;
+        var placing = new Placing { Rt = rt, Map = map, Parent = b.Root.transform, B = b };
         foreach (var o in map.Objects)
         {
-            if (Pickups.TryGetValue(o.Kind, out var pickup))
-            {
-                b.Pickups.Add(o.Kind == "health" ? Soul(rt, parent, o, pickup.Tag, pickup.Sprite) : Pickup(rt, parent, o, pickup.Tag, pickup.Sprite));
-                continue;
-            }
-            switch (o.Kind)
-            {
-                case "mover": b.Movers.Add(Mover(rt, parent, map, o, movers++)); break;
-                case "checkpoint": b.Checkpoints.Add(CheckpointAt(rt, parent, o)); break;
-                case "finish": b.Finishes.Add(FinishLine(rt, parent, o)); break;
-                case "gate": b.Gates.Add(Gate(rt, parent, o)); break;
-                case "portal": b.Portals.Add(Portal(rt, parent, o)); break;
-                case "trigger": b.Triggers.Add(Trigger(rt, parent, o)); break;
-                case "bosscheckpoint": b.BossCheckpoints.Add(BossCheckpoint(rt, parent, o)); break;
-                // traps, breakables, enemies and the start belong to other builders
-            }
+            if (Placers.TryGetValue(o.Kind, out var place)) place(placing, o);
+            else if (!LevelBuilders.Builds(o.Kind)) LevelBuilders.LeftOut(rt.Log, map, o);
         }
 
         // the terrain builds kill zones as solid boxes; the behaviour makes them deadly

@@ -7,26 +7,33 @@ namespace Game.Tests.Content;
 [Collection("GameStatics")]
 public class LevelRunTests
 {
-    [Fact]
-    public void Truc1_played_with_one_fall_dies_revives_by_video_finishes_and_unlocks_the_next_level()
+    /// <summary>The demo at the window's rate and at others, with the reward video taking a while to watch:
+    /// its timing must not hang on the frame rate or on when the revival comes.</summary>
+    [Theory]
+    [InlineData(50, 0)]
+    [InlineData(60, 25)]
+    [InlineData(144, 100)]
+    public void Truc1_played_with_one_fall_dies_once_revives_by_video_finishes_and_unlocks_the_next_level(int hz, int videoFrames)
     {
         var r = new LevelSceneRig("Truc1");
         var bot = r.Rt.CreateObject("bot").AddComponent<AutoRunner>();
         bot.hero = r.Hero;
         bot.fallIntoFirstPit = true;
         bot.canvas = r.Built!.Canvas;
-        var hb = new HeadlessBackend(r.Rt);
-        bool died = false, board = false, revived = false, finished = false;
-        int frames = 0;
-        for (; frames < 9000 && r.Rt.Scenes.activeScene.name == "Truc1"; frames++)
+        var hb = new HeadlessBackend(r.Rt) { FrameTime = 1f / hz };
+        bool board = false, revived = false, finished = false;
+        int asked = -1, frames = 0;
+        for (; frames < 90 * hz && r.Rt.Scenes.activeScene.name == "Truc1"; frames++)
         {
             hb.Run(1);
-            if (r.Hero.isDieing && r.Hero.corpse != null) died = true;
             if (r.Level.HoiSinhCanvas!.activeSelf) board = true;
-            if (r.Bridge.Videos.Count > 0 && !revived) { r.Bridge.CompleteLast(); revived = true; }
+            if (r.Bridge.Videos.Count > 0 && asked < 0) asked = frames;
+            if (asked >= 0 && !revived && frames - asked >= videoFrames) { r.Bridge.CompleteLast(); revived = true; }
             if (r.Level.gameFinish) finished = true;
         }
-        Assert.True(died && board && revived && finished, $"died {died}, board {board}, revived {revived}, finished {finished} after {frames} frames");
+        Assert.True(board && revived && finished, $"board {board}, revived {revived}, finished {finished} after {frames} frames, deaths {r.Level.chet}");
+        Assert.Equal(1, r.Level.chet);
+        Assert.Single(r.Bridge.Videos);
         Assert.Equal(Scenes.Select, r.Rt.Scenes.activeScene.name);
         Assert.Equal(1, r.Rt.Store.GetInt("Truc2"));
         Assert.Contains(r.Bridge.Levels, l => l.Status == "1");

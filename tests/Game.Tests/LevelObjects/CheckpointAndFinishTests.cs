@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Content;
 using Game.Level;
+using Game.Tests.Daily;
 
 namespace Game.Tests.LevelObjects;
 
@@ -57,5 +58,30 @@ public class CheckpointAndFinishTests
         Assert.True(rig.Level.gameFinish);
         Assert.Equal(0, rig.Level.kieucong);
         Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void The_finish_line_passes_on_his_first_touch_only_even_to_a_controller_that_would_finish_again()
+    {
+        var rig = new ObjectsRig("""
+            ....................
+            .S....F.............
+            ####################
+            ####################
+            """);
+        var reports = (FakeBridge)UtlisManager.Bridge!;
+        int Finishes() => reports.Levels.Count(l => l.Status == "1");
+
+        rig.RunRight(1f);
+        Assert.Equal(1, Finishes());
+
+        // the controller's own guard open again: only the line's guard stands between a second touch and a second finish
+        rig.Level.gameFinish = false;
+        rig.RunLeft(1f);
+        Assert.True(rig.HeroX < 5.5f, $"he never ran back through the line, at {rig.HeroX}");
+        rig.RunRight(1f);
+        Assert.True(rig.HeroX > 7.5f, $"he never ran through the line again, at {rig.HeroX}");
+        Assert.Equal(1, Finishes());
+        Assert.False(rig.Level.gameFinish);
     }
 }

@@ -105,6 +105,8 @@ public class LevelMapTests
             Assert.True(map.TileAt(x, LevelMap.BottomY) is Tile.Ground or Tile.Wall or Tile.KillZone, $"column {x} is an open pit");
         // ground near y = 0: the start stands on it
         Assert.InRange(map.Start.Y, 0, 2);
+        foreach (var o in map.Objects)
+            Assert.True(Game.Content.LevelBuilders.Knows(o.Kind), $"{map.FileName}:{o.Line}: no builder knows '{o.Kind}'");
     }
 
     [Theory]

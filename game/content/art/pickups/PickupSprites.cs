@@ -26,6 +26,46 @@ public static class PickupArt
     }
 
     internal static float Bob(float time, float phase, float amount) => MathF.Sin(time * 2.6f + phase) * amount;
+
+    // Pickups float over light skies, foliage, dark ground and the red arena alike; no fill colour reads on all of
+    // them. A dark ink line inside a light rim does: where one blends in, the other stands out.
+    public const float InkWidth = 0.035f, RimWidth = 0.03f;
+    public static readonly Color OutlineInk = Ink.Hero;
+    public static readonly Color OutlineRim = Color.Hex("FFF7E6");
+
+    /// <summary>A sprite draws its silhouette once per outline pass, grown by <see cref="Grow"/> in <see cref="OutlineColour"/>,
+    /// before itself: first the rim, then the ink line over it.</summary>
+    public const int OutlinePasses = 2;
+    internal static float Grow(int pass) => pass == 0 ? InkWidth + RimWidth : InkWidth;
+    internal static Color OutlineColour(int pass, Color tint) => (pass == 0 ? OutlineRim : OutlineInk) * tint;
+
+    /// <summary>A convex polygon grown outward by <paramref name="by"/> all round (either winding): the polygon, a band
+    /// along each edge and a disc at each corner, so the outline is as wide at a sharp tip as along a side.</summary>
+    internal static void GrownPolygon(IPainter g, ReadOnlySpan<Vector2> pts, float by, Color color)
+    {
+        float area = 0f;
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var a = pts[i]; var b = pts[(i + 1) % pts.Length];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        float side = area >= 0f ? 1f : -1f;
+        g.Polygon(pts, color);
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var a = pts[i]; var b = pts[(i + 1) % pts.Length];
+            var n = Normal(b - a, side) * by;
+            g.Quad(a, b, b + n, a + n, color, color, color, color);
+            g.Circle(a, by, color);
+        }
+    }
+
+    /// <summary>The outward unit normal of an edge of a polygon wound counter-clockwise (side 1) or clockwise (-1).</summary>
+    static Vector2 Normal(Vector2 edge, float side)
+    {
+        float len = edge.Length();
+        return len < 1e-6f ? Vector2.Zero : new Vector2(edge.Y, -edge.X) * (side / len);
+    }
 }
 
 /// <summary>A gold coin turning on its vertical axis: the face squeezes and the rim shows edge-on.</summary>
@@ -50,6 +90,15 @@ public class CoinSprite : Sprite
         float rx = radius * sx;
         // the rim: a darker disc nudged sideways, thickest when the coin is edge-on
         float edge = radius * 0.16f * (1f - sx) * MathF.Sign(spin);
+        float r = radius;
+        var side = c + new Vector2(edge, 0f);
+        for (int pass = 0; pass < PickupArt.OutlinePasses; pass++)
+        {
+            float grow = PickupArt.Grow(pass);
+            var col = PickupArt.OutlineColour(pass, a.Tint);
+            g.Ellipse(side, rx + r * 0.06f + grow, r + grow, col);
+            g.Ellipse(c, rx + grow, r + grow, col);
+        }
         Color dark = Ink.CoinGlow.Shade(-0.35f) * a.Tint;
         g.Ellipse(c + new Vector2(edge, 0f), rx + radius * 0.06f, radius, dark);
         g.Ellipse(c, rx, radius, Ink.Coin * a.Tint);
@@ -122,6 +171,9 @@ public sealed class DiamondSprite : Sprite
         var TL = c + new Vector2(-w * 0.55f, top); var TR = c + new Vector2(w * 0.55f, top);
         var B = c + new Vector2(0f, bottom);
         var M = c + new Vector2(0f, girdle);
+        Span<Vector2> cut = stackalloc Vector2[] { L, TL, TR, R, B };
+        for (int pass = 0; pass < PickupArt.OutlinePasses; pass++)
+            PickupArt.GrownPolygon(g, cut, PickupArt.Grow(pass), PickupArt.OutlineColour(pass, tint));
         // crown
         g.Quad(L, TL, TR, R, light, light, mid, mid);
         g.Triangle(TL, c + new Vector2(0f, top), M, Ink.Diamond.Shade(0.8f) * tint);
@@ -151,6 +203,15 @@ public sealed class ScrollSprite : Sprite
         var c = new Vector2(0f, PickupArt.Bob(t, ph, 0.08f));
         g.PushJoint(c, 8f * MathF.Sin(t * 1.7f + ph));
         Strokes.Glow(g, Vector2.Zero, 0.68f, Ink.Paper.Fade(0.28f * tint.a));
+        for (int pass = 0; pass < PickupArt.OutlinePasses; pass++)
+        {
+            float grow = PickupArt.Grow(pass);
+            var col = PickupArt.OutlineColour(pass, tint);
+            g.Rect(new Vector2(-0.32f - grow, -0.17f - grow), new Vector2(0.64f + 2f * grow, 0.34f + 2f * grow), col);
+            g.Ellipse(new Vector2(-0.32f, 0f), 0.07f + grow, 0.19f + grow, col);
+            g.Ellipse(new Vector2(0.32f, 0f), 0.07f + grow, 0.19f + grow, col);
+            g.Line(new Vector2(-0.4f - grow, 0f), new Vector2(0.4f + grow, 0f), 0.06f + 2f * grow, col);
+        }
         Color paper = Ink.Paper * tint, shade = Ink.Paper.Shade(-0.25f) * tint;
         g.RectGradient(new Vector2(-0.32f, -0.17f), new Vector2(0.64f, 0.34f), shade, shade, paper, paper);
         // the rolled ends
@@ -189,6 +250,15 @@ public sealed class HealthSprite : Sprite
         g.Push(Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(c));
         Color red = Ink.Scarf * tint, dark = Ink.ScarfDark * tint;
         float r = 0.15f;
+        Span<Vector2> point = stackalloc Vector2[] { new(-0.275f, 0.02f), new(0f, -0.3f), new(0.275f, 0.02f) };
+        for (int pass = 0; pass < PickupArt.OutlinePasses; pass++)
+        {
+            float grow = PickupArt.Grow(pass);
+            var col = PickupArt.OutlineColour(pass, tint);
+            g.Circle(new Vector2(-0.13f, 0.07f), r + grow, col);
+            g.Circle(new Vector2(0.13f, 0.07f), r + grow, col);
+            PickupArt.GrownPolygon(g, point, grow, col);
+        }
         g.Circle(new Vector2(-0.13f, 0.07f), r, red);
         g.Circle(new Vector2(0.13f, 0.07f), r, dark);
         g.Triangle(new Vector2(-0.275f, 0.02f), new Vector2(0f, -0.3f), new Vector2(0f, 0.05f), red);
@@ -211,6 +281,8 @@ public sealed class ShieldSprite : Sprite
         Color tint = a.Tint;
         var c = new Vector2(0f, PickupArt.Bob(t, ph, 0.06f));
         Strokes.Glow(g, c, 0.62f, Ink.Shield.Fade(0.4f * tint.a));
+        for (int pass = 0; pass < PickupArt.OutlinePasses; pass++)
+            g.Ring(c, 0.24f - PickupArt.Grow(pass), 0.32f + PickupArt.Grow(pass), 0f, 360f, PickupArt.OutlineColour(pass, tint));
         g.Circle(c, 0.27f, Ink.Shield.Fade(0.22f * tint.a));
         g.Ring(c, 0.24f, 0.32f, 0f, 360f, Ink.Shield * tint);
         float spin = t * 140f + ph * 57f;
