@@ -81,12 +81,13 @@ public sealed class AutoRunner : Behaviour
             wallJumpStep = step;
             return;
         }
-        if (step - wallJumpStep == 9) { Hold(right); Jump(); }
+        if (step - wallJumpStep == 9) { Hold(right); if (hero.airJumpAvailable) Jump(); }
         if (step - jumpStep == 12) hero.Button_Jump_release();
         if (step % 70 == 0) hero.Button_Fi_press(); // a star now and then: it shows, and clears the way
         if (fallIntoFirstPit && step == 160) hero.Button_Trans_press(); // the demo shows the disguise once
         if (fallIntoFirstPit && step == 100) hero.Button_Dash_press(); // and the dash
-        if (step - jumpStep == 22 && body.velocity.Y < 2f && !hero.isGrounded) Jump(); // the air jump near the top
+        // the air jump near the top; a press with none left would only be kept for the landing and jump again there
+        if (step - jumpStep == 22 && body.velocity.Y < 2f && !hero.isGrounded && hero.airJumpAvailable) Jump();
 
         if (hero.isGrounded)
         {
