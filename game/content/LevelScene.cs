@@ -270,8 +270,9 @@ public static class LevelScene
         c.MusicButton.onClick.AddListener(level.MusicOnOff);
         c.SettingsBack.onClick.AddListener(() => level.SettingCanvas?.SetActive(false));
         c.AudioSlider.onValueChanged.AddListener(_ => level.AudioChange());
-        c.GameOverRestart.onClick.AddListener(level.RestartNoAd2);
-        c.GameOverHome.onClick.AddListener(level.BackToMainNoAds2);
+        // the failure was reported when the board came up: these must not report it again
+        c.GameOverRestart.onClick.AddListener(level.Restart);
+        c.GameOverHome.onClick.AddListener(level.BackToMainNoAds);
         MainEventsLog.Wire(c, level); // revival, coins and finish boards, and the attack button's cooldown
     }
 }

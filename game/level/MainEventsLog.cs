@@ -634,7 +634,12 @@ public sealed partial class MainEventsLog : Behaviour
         LeaveTo(SelectScene);
     }
 
-    public void NextLevel() => LeaveTo(nextLevel);
+    /// <summary>The next level starts here, so its start is reported as the restart's is.</summary>
+    public void NextLevel()
+    {
+        if (nextLevel != null && Scenes.Has(nextLevel)) UtlisManager.instance.onEventLevel("0", nextLevel);
+        LeaveTo(nextLevel);
+    }
 
     void LeaveTo(string? scene)
     {
