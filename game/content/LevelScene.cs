@@ -111,6 +111,9 @@ public static class LevelScene
         nav.boards.AddRange(new[] { canvas.PauseCanvas, canvas.SettingCanvas, canvas.HoiSinhCanvas, canvas.NoMoneyCanvas,
             canvas.NoVideosCanvas, canvas.GameOverCamvas });
         nav.topmost = () => Game.Menus.VideoUnlockLevel.instance?.ga;
+        nav.covered = () => Game.Platform.KorvelCallAndroid.Instance?.Java?.CoversGame == true;
+        // a revival the purse cannot pay is no place to start
+        nav.canTake = s => s != canvas.Revive3000 || level.coin >= MainEventsLog.RevivePrice;
         var ring = rt.CreateObject("FocusRing", canvas.Canvas.transform);
         ring.GetRectTransform();
         var ringArt = ring.AddComponent<FocusRing>();

@@ -1,0 +1,144 @@
+using Engine;
+using Game.Content;
+using Game.Hud;
+using Game.Platform;
+using Game.Tests.Content;
+
+namespace Game.Tests.Hud;
+
+/// <summary>The level's boards driven by keys in a built level: where the focus starts and goes, what it
+/// looks like, and which board shows when two are open.</summary>
+[Collection("GameStatics")]
+public class BoardFocusTests
+{
+    static LevelSceneRig Started(int coins = 0)
+    {
+        var r = new LevelSceneRig("Truc1", s => s.SetInt(SaveKeys.Coin, coins));
+        r.Rt.Step(); // the hero's first frame hides the controls for the fade
+        for (int i = 0; i < 300 && !r.Built!.Canvas.PlayCanvas.activeSelf; i++) r.Rt.Step();
+        Assert.True(r.Built!.Canvas.PlayCanvas.activeSelf, "the fade never handed over");
+        return r;
+    }
+
+    static void Press(Runtime rt, Key key)
+    {
+        rt.Input.BeginFrame();
+        rt.Input.SetKey(key, true);
+        rt.Step();
+        rt.Input.BeginFrame();
+        rt.Input.SetKey(key, false);
+        rt.Step();
+    }
+
+    static BoardNavigator Nav(LevelSceneRig r) => r.Rt.FindObjectOfType<BoardNavigator>()!;
+
+    static LevelSceneRig OnRevivalBoard(int coins)
+    {
+        var r = Started(coins);
+        r.Hero.NinjaDiesKillZone(); // the only life
+        r.Rt.Step(100);
+        Assert.True(r.Built!.Canvas.HoiSinhCanvas.activeSelf, "no revival board");
+        r.Rt.Step();
+        return r;
+    }
+
+    static float ShownAlpha(SceneObject o)
+    {
+        CanvasGroup.Resolve(o.transform, out float alpha, out _, out _);
+        return o.activeInHierarchy ? alpha : 0f;
+    }
+
+    [Theory]
+    [InlineData(2000, "watch video")]
+    [InlineData(3000, "Revive3000")]
+    public void The_revival_board_opens_on_a_choice_the_purse_allows(int coins, string first)
+    {
+        var r = OnRevivalBoard(coins);
+        Assert.Equal(first, Nav(r).focused!.name);
+        int purse = r.Level.coin; // the run in picks up a few
+
+        Press(r.Rt, Key.Enter);
+        var c = r.Built!.Canvas;
+        Assert.False(c.NoMoneyCanvas.activeSelf); // the first Enter never meets "too few coins"
+        if (coins < 3000) Assert.Single(r.Bridge.Videos);
+        else Assert.Equal((purse - 3000, 1), (r.Level.coin, r.Level.Life));
+    }
+
+    [Fact]
+    public void A_board_over_another_hides_the_one_below_until_it_closes()
+    {
+        var r = OnRevivalBoard(100);
+        var c = r.Built!.Canvas;
+        Assert.Equal(1f, ShownAlpha(c.HoiSinhCanvas));
+
+        // too few coins: the coins board over the revival board
+        c.Revive3000.onClick.Invoke();
+        r.Rt.Step();
+        Assert.True(c.HoiSinhCanvas.activeSelf);
+        Assert.Equal((0f, 1f), (ShownAlpha(c.HoiSinhCanvas), ShownAlpha(c.NoMoneyCanvas)));
+        Press(r.Rt, Key.Enter); // its only button: back
+        Assert.False(c.NoMoneyCanvas.activeSelf);
+        Assert.Equal(1f, ShownAlpha(c.HoiSinhCanvas));
+
+        // giving up: game over over the revival board, which stays open but unseen
+        c.NoThanks.onClick.Invoke();
+        r.Rt.Step();
+        Assert.True(c.HoiSinhCanvas.activeSelf);
+        Assert.Equal((0f, 1f), (ShownAlpha(c.HoiSinhCanvas), ShownAlpha(c.GameOverCamvas)));
+        Assert.Equal("GameOverRestart", Nav(r).focused!.name);
+    }
+
+    [Fact]
+    public void On_the_pause_board_only_the_choice_in_focus_looks_picked()
+    {
+        var r = Started();
+        var c = r.Built!.Canvas;
+        Press(r.Rt, Key.Escape);
+        Assert.True(c.PauseCanvas.activeSelf);
+        var faces = new List<ButtonFace>();
+        c.PauseCanvas.GetComponentsInChildren(faces);
+        Assert.Equal(4, faces.Count);
+        foreach (var _ in faces)
+        {
+            var picked = faces.Where(f => f.look == FaceKind.Primary).ToList();
+            Assert.Single(picked);
+            Assert.Same(Nav(r).focused!.sceneObject, picked[0].sceneObject);
+            Press(r.Rt, Key.Down);
+        }
+        Assert.Equal("Resume", Nav(r).focused!.name); // round again
+    }
+
+    [Fact]
+    public void The_volume_slider_takes_the_focus_and_moves_with_left_and_right()
+    {
+        var r = Started();
+        var c = r.Built!.Canvas;
+        var nav = Nav(r);
+        Press(r.Rt, Key.Escape);
+        Press(r.Rt, Key.Down);
+        Assert.Equal("Settings", nav.focused!.name);
+        Press(r.Rt, Key.Enter);
+        Assert.True(c.SettingCanvas.activeSelf);
+        Assert.Same(c.AudioSlider, nav.focused);
+
+        Press(r.Rt, Key.Right); // already full: stays
+        Assert.Equal(1f, c.AudioSlider.value, 4);
+        Press(r.Rt, Key.Left);
+        Press(r.Rt, Key.Left);
+        Assert.Equal(0.8f, c.AudioSlider.value, 4);
+        Assert.Equal(0.8f, r.Rt.Audio.masterVolume, 4);
+        Assert.Same(c.AudioSlider, nav.focused); // left and right moved the knob, not the focus
+
+        Press(r.Rt, Key.Down);
+        Assert.Same(c.MusicButton, nav.focused);
+        Press(r.Rt, Key.Up);
+        Assert.Same(c.AudioSlider, nav.focused);
+        Press(r.Rt, Key.Up); // round to the back button
+        Assert.Same(c.SettingsBack, nav.focused);
+        Press(r.Rt, Key.Enter);
+        Assert.False(c.SettingCanvas.activeSelf);
+        Assert.Equal("Resume", nav.focused!.name);
+        Press(r.Rt, Key.Enter);
+        Assert.Equal(0.8f, r.Rt.Store.GetFloat(SaveKeys.AudioValue), 4);
+    }
+}
