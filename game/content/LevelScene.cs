@@ -197,6 +197,8 @@ public static class LevelScene
         level.AudioSource_baygau2.clip = Clip("trap_snap");
         level.AudioSource_Click = Source("Click");
         level.AudioSource_Click.clip = Clip("click");
+        c.FinishAnim.numberSound = Source("FinishTick");
+        c.FinishAnim.numberSound.clip = Clip("click");
 
         // the chapter's own theme leads; the stored "Theme" index rotates through all four
         var themes = SoundKit.Themes.ToList();
