@@ -28,6 +28,7 @@ public sealed class BoardNavigator : Behaviour
     readonly List<Selectable> scratch = new();
     readonly List<CanvasGroup?> groups = new();
     SceneObject? board;
+    Selectable? hovered;
     int focus;
 
     public Selectable? focused => focus >= 0 && focus < items.Count ? items[focus] : null;
@@ -40,10 +41,14 @@ public sealed class BoardNavigator : Behaviour
         bool opened = top != board;
         board = top;
         Collect();
-        if (items.Count == 0) { Place(null); return; }
+        if (items.Count == 0) { hovered = null; Place(null); return; }
+        var over = Hovered();
         if (opened) focus = FirstTakable();
+        // the focus follows the pointer onto a new choice; a pointer left resting where a board opens
+        // does not hold the keys back
+        else if (over != null && over != hovered) focus = items.IndexOf(over);
+        hovered = over;
         focus = Math.Clamp(focus, 0, items.Count - 1);
-        FollowPointer();
 
         var k = Input;
         var slider = items[focus] as Slider;
@@ -87,11 +92,12 @@ public sealed class BoardNavigator : Behaviour
         return 0;
     }
 
-    /// <summary>A pointer over a choice takes the focus there, so mouse and keys never show two.</summary>
-    void FollowPointer()
+    /// <summary>The choice under the pointer, if any.</summary>
+    Selectable? Hovered()
     {
         for (int i = 0; i < items.Count; i++)
-            if (items[i].currentState is SelectionState.Highlighted or SelectionState.Pressed) { focus = i; return; }
+            if (items[i].currentState is SelectionState.Highlighted or SelectionState.Pressed) return items[i];
+        return null;
     }
 
     SceneObject? Top(out bool extra)

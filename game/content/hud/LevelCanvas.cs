@@ -182,7 +182,7 @@ public sealed class LevelCanvas
     /// show while the controls are faded. Like the controls they go when the player has no control.</summary>
     void BuildTray(Transform play)
     {
-        CooldownTray = HudUi.Rect(rt, play, "CooldownTray", new Vector2(0f, 1f), new Vector2(30f + 170f, -26f - 100f - 50f), new Vector2(340f, 76f));
+        CooldownTray = HudUi.Rect(rt, play, "CooldownTray", new Vector2(0f, 1f), new Vector2(30f + 170f, -26f - 100f - 64f), new Vector2(340f, 76f));
         var group = CooldownTray.AddComponent<CanvasGroup>();
         group.ignoreParentGroups = true;
         group.blocksRaycasts = false;

@@ -65,6 +65,31 @@ public class BoardFocusTests
     }
 
     [Fact]
+    public void A_resting_pointer_does_not_hold_the_keys_back_and_a_moving_one_takes_the_focus()
+    {
+        var r = Started(2000);
+        var c = r.Built!.Canvas;
+        void Mouse(System.Numerics.Vector2 at)
+        {
+            r.Rt.Input.BeginFrame();
+            r.Rt.Input.SetMouse(at, false);
+            r.Rt.Step();
+        }
+        Mouse(HudRig.At(c.Revive3000)); // where the revival button will be
+        r.Hero.NinjaDiesKillZone();
+        r.Rt.Step(100);
+        Assert.True(c.HoiSinhCanvas.activeSelf);
+        Assert.Equal(SelectionState.Highlighted, c.Revive3000.currentState);
+        Assert.Same(c.WatchVideo, Nav(r).focused);
+        Press(r.Rt, Key.Down);
+        r.Rt.Step(5);
+        Assert.Same(c.NoThanks, Nav(r).focused);
+
+        Mouse(HudRig.At(c.WatchVideo));
+        Assert.Same(c.WatchVideo, Nav(r).focused);
+    }
+
+    [Fact]
     public void A_board_over_another_hides_the_one_below_until_it_closes()
     {
         var r = OnRevivalBoard(100);
