@@ -28,7 +28,7 @@ public sealed class BoardNavigator : Behaviour
     readonly List<Selectable> scratch = new();
     readonly List<CanvasGroup?> groups = new();
     SceneObject? board;
-    Selectable? hovered;
+    System.Numerics.Vector2 lastMouse;
     int focus;
 
     public Selectable? focused => focus >= 0 && focus < items.Count ? items[focus] : null;
@@ -41,13 +41,14 @@ public sealed class BoardNavigator : Behaviour
         bool opened = top != board;
         board = top;
         Collect();
-        if (items.Count == 0) { hovered = null; Place(null); return; }
-        var over = Hovered();
+        if (items.Count == 0) { lastMouse = Input.mousePosition; Place(null); return; }
         if (opened) focus = FirstTakable();
-        // the focus follows the pointer onto a new choice; a pointer left resting where a board opens
-        // does not hold the keys back
-        else if (over != null && over != hovered) focus = items.IndexOf(over);
-        hovered = over;
+        // the focus follows the pointer while it moves; one left resting where a board opens takes
+        // nothing from the keys
+        var mouse = Input.mousePosition;
+        bool moved = mouse != lastMouse;
+        lastMouse = mouse;
+        if ((moved || Input.GetMouseButton(0)) && Hovered() is { } over) focus = items.IndexOf(over);
         focus = Math.Clamp(focus, 0, items.Count - 1);
 
         var k = Input;

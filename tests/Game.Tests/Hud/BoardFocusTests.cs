@@ -139,7 +139,12 @@ public class BoardFocusTests
         var r = Started();
         var c = r.Built!.Canvas;
         var nav = Nav(r);
+        // the pointer rests where the settings button comes up: the keys still start from the top
+        r.Rt.Input.BeginFrame();
+        r.Rt.Input.SetMouse(HudRig.At(c.Settings), false);
+        r.Rt.Step();
         Press(r.Rt, Key.Escape);
+        Assert.Equal("Resume", nav.focused!.name);
         Press(r.Rt, Key.Down);
         Assert.Equal("Settings", nav.focused!.name);
         Press(r.Rt, Key.Enter);
