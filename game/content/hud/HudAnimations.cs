@@ -160,8 +160,6 @@ public sealed class FinishCounters : Behaviour
     float clock;
     bool counting;
 
-    public (int Life, int Kill, int Collect) target => (life, kill, collect);
-
     public void Begin(int lives, int kills, int coins)
     {
         (life, kill, collect) = (lives, kills, coins);

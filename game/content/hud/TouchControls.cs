@@ -35,7 +35,6 @@ public sealed class TouchControls : Behaviour
     System.Numerics.Vector2 lastMouse;
     bool mouseKnown;
 
-    public Mode setting => mode;
     /// <summary>Where the fade is going: true = the controls are (or will be) up.</summary>
     public bool shown { get; private set; } = true;
     public float alpha => controls.alpha;

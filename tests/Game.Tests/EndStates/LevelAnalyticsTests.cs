@@ -1,5 +1,6 @@
 using Engine;
 using Game.Content;
+using Game.Platform;
 using Game.Tests.Daily;
 
 namespace Game.Tests.EndStates;
@@ -13,13 +14,24 @@ public class LevelAnalyticsTests
         public readonly Runtime Rt;
         public readonly FakeBridge Bridge = new();
 
-        public Game(Action<SettingsStore>? save = null)
+        public readonly ManualClock Clock = new(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
+
+        /// <param name="analytics">a folder for the desktop bridge's own analytics file; without it the
+        /// reports go to a fake bridge</param>
+        public Game(Action<SettingsStore>? save = null, string? analytics = null)
         {
             var store = new MemorySettingsStore();
             save?.Invoke(store);
-            Rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 5, Store = store });
+            Rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 5, Store = store, Clock = Clock });
             global::Game.GameApp.Boot(Rt, new global::Game.GameApp.Options { Scene = Scenes.Select });
-            UtlisManager.Bridge = Bridge; // after the boot: binding the runtime clears a bridge set by hand
+            if (analytics != null)
+            {
+                // the bridge's Java side and the object its reports go through both write to the test's folder
+                var k = KorvelCallAndroid.Instance!;
+                k.Java = new DesktopJavaSide(Rt, analytics);
+                k.javaCallObject = k.Java.Create(k.AndroidPaht);
+            }
+            else UtlisManager.Bridge = Bridge; // after the boot: binding the runtime clears a bridge set by hand
             Rt.Step(2);
         }
 
@@ -73,6 +85,32 @@ public class LevelAnalyticsTests
         Assert.Equal(scene, g.Rt.Scenes.activeScene.name);
         Assert.Equal(statuses, g.Statuses);
         Assert.All(g.Bridge.Levels, l => Assert.Equal("第1-1章", l.Level));
+    }
+
+    [Fact]
+    public void A_run_started_from_the_list_reports_how_long_it_lasted()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "level-analytics-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var g = new Game(analytics: folder);
+            g.StartFromList();
+            g.Clock.Advance(TimeSpan.FromSeconds(42));
+            g.Level.Hero.NinjaDiesKillZone();
+            g.Rt.Step(120);
+            g.Level.Canvas.NoThanks.onClick.Invoke();
+
+            var levels = File.ReadAllLines(Path.Combine(folder, AnalyticsLog.FileName))
+                .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+                .Where(e => e.GetProperty("method").GetString() == "onEventLevel")
+                .Select(e => string.Join(",", e.GetProperty("args").EnumerateArray().Select(a => a.GetString())))
+                .ToList();
+            Assert.Equal(new[] { "第1-1章,0,0,1", "第1-1章,-1,42000,1" }, levels);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
     }
 
     [Theory]
