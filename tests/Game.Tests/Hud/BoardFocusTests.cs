@@ -114,6 +114,43 @@ public class BoardFocusTests
     }
 
     [Fact]
+    public void The_advert_hides_the_revival_board_in_the_booted_game_and_a_closed_advert_brings_it_back()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "board-advert-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 5, Store = new MemorySettingsStore() });
+            Game.GameApp.Boot(rt, new Game.GameApp.Options { Scene = "Truc1" });
+            // the desktop stand-in writes its analytics to the test's folder
+            var bridge = KorvelCallAndroid.Instance!;
+            var side = new DesktopJavaSide(rt, folder);
+            bridge.Java = side;
+            bridge.javaCallObject = side.Create(bridge.AndroidPaht);
+            var c = LevelScene.Current!.Canvas;
+            rt.Step();
+            for (int i = 0; i < 300 && !c.PlayCanvas.activeSelf; i++) rt.Step();
+            LevelScene.Current.Hero.NinjaDiesKillZone();
+            rt.Step(120);
+            Assert.True(c.HoiSinhCanvas.activeSelf);
+
+            c.WatchVideo.onClick.Invoke();
+            rt.Step(2);
+            Assert.True(side.CoversGame, "no advert");
+            Assert.True(c.HoiSinhCanvas.activeSelf); // still open underneath
+            Assert.Equal(0f, ShownAlpha(c.HoiSinhCanvas));
+
+            side.Overlay!.CloseButton.onClick.Invoke(); // not watched to the end: no revival
+            rt.Step(3);
+            Assert.False(side.CoversGame);
+            Assert.Equal(1f, ShownAlpha(c.HoiSinhCanvas));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void On_the_pause_board_only_the_choice_in_focus_looks_picked()
     {
         var r = Started();
