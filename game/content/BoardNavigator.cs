@@ -4,63 +4,136 @@ namespace Game.Content;
 
 /// <summary>
 /// Keys and pad for the level's boards (pause, settings, revival, coins, videos, game over, the video
-/// dialog): up, down, left and right move a focus ring over the top board's buttons, Enter, Space or the
-/// pad's A presses the one in focus. The mouse still clicks them as ever.
+/// dialog): up and down move a focus ring over the top board's buttons and sliders, left and right move
+/// a slider in focus (and the focus elsewhere), Enter, Space or the pad's A presses the button in focus.
+/// The mouse still clicks them as ever, and the focus follows it. Only the top board shows: the ones
+/// under it stay open but are hidden until it closes.
 /// </summary>
 public sealed class BoardNavigator : Behaviour
 {
+    /// <summary>How far one left or right press moves a slider, as a share of its range.</summary>
+    public const float SliderStep = 0.1f;
+
     /// <summary>The boards, lowest first: when two show, the later one has the keys.</summary>
     public readonly List<SceneObject> boards = new();
     /// <summary>Extra boards found on demand (the shared video dialog is made only when first needed).</summary>
     public Func<SceneObject?>? topmost;
+    /// <summary>Something outside the level covers the screen (the advert): every board hides behind it.</summary>
+    public Func<bool>? covered;
+    /// <summary>Whether the player can take a choice now; a board opens with its focus on the first one he can.</summary>
+    public Func<Selectable, bool>? canTake;
     public SceneObject? ring;
 
-    readonly List<Button> buttons = new();
-    readonly List<Button> scratch = new();
+    readonly List<Selectable> items = new();
+    readonly List<Selectable> scratch = new();
+    readonly List<CanvasGroup?> groups = new();
     SceneObject? board;
+    System.Numerics.Vector2 lastMouse;
     int focus;
 
-    public Button? focused => focus >= 0 && focus < buttons.Count ? buttons[focus] : null;
+    public Selectable? focused => focus >= 0 && focus < items.Count ? items[focus] : null;
 
     protected override void Update()
     {
-        var top = Top();
-        if (top != board)
-        {
-            board = top;
-            focus = 0;
-        }
-        buttons.Clear();
-        if (board != null)
-        {
-            scratch.Clear();
-            board.GetComponentsInChildren(scratch);
-            foreach (var b in scratch)
-                if (b.isActiveAndEnabled && b.interactable && b.sceneObject.activeInHierarchy) buttons.Add(b);
-        }
-        if (buttons.Count == 0) { Place(null); return; }
-        focus = Math.Clamp(focus, 0, buttons.Count - 1);
+        bool hidden = covered?.Invoke() == true;
+        var top = hidden ? null : Top(out hidden);
+        ShadeLower(top, hidden);
+        bool opened = top != board;
+        board = top;
+        Collect();
+        if (items.Count == 0) { lastMouse = Input.mousePosition; Place(null); return; }
+        if (opened) focus = FirstTakable();
+        // the focus follows the pointer while it moves; one left resting where a board opens takes
+        // nothing from the keys
+        var mouse = Input.mousePosition;
+        bool moved = mouse != lastMouse;
+        lastMouse = mouse;
+        if ((moved || Input.GetMouseButton(0)) && Hovered() is { } over) focus = items.IndexOf(over);
+        focus = Math.Clamp(focus, 0, items.Count - 1);
 
         var k = Input;
-        if (k.GetKeyDown(Key.Down) || k.GetKeyDown(Key.Right) || k.GetButtonDown(PadButton.DpadDown) || k.GetButtonDown(PadButton.DpadRight))
-            focus = (focus + 1) % buttons.Count;
-        if (k.GetKeyDown(Key.Up) || k.GetKeyDown(Key.Left) || k.GetButtonDown(PadButton.DpadUp) || k.GetButtonDown(PadButton.DpadLeft))
-            focus = (focus + buttons.Count - 1) % buttons.Count;
-        Place(buttons[focus]);
-        if (k.GetKeyDown(Key.Enter) || k.GetKeyDown(Key.Space) || k.GetButtonDown(PadButton.South))
-            buttons[focus].onClick.Invoke();
+        var slider = items[focus] as Slider;
+        bool left = k.GetKeyDown(Key.Left) || k.GetButtonDown(PadButton.DpadLeft);
+        bool right = k.GetKeyDown(Key.Right) || k.GetButtonDown(PadButton.DpadRight);
+        if (slider != null && (left || right))
+        {
+            float step = (slider.maxValue - slider.minValue) * SliderStep;
+            slider.value = Math.Clamp(slider.value + (right ? step : -step), slider.minValue, slider.maxValue);
+            left = right = false;
+        }
+        if (k.GetKeyDown(Key.Down) || right || k.GetButtonDown(PadButton.DpadDown))
+            focus = (focus + 1) % items.Count;
+        if (k.GetKeyDown(Key.Up) || left || k.GetButtonDown(PadButton.DpadUp))
+            focus = (focus + items.Count - 1) % items.Count;
+        Place(items[focus]);
+        if ((k.GetKeyDown(Key.Enter) || k.GetKeyDown(Key.Space) || k.GetButtonDown(PadButton.South)) && items[focus] is Button b)
+        {
+            b.onClick.Invoke();
+            // the press may open or close a board: show the right one in this very frame
+            hidden = covered?.Invoke() == true;
+            ShadeLower(hidden ? null : Top(out hidden), hidden);
+        }
     }
 
-    SceneObject? Top()
+    void Collect()
     {
-        if (topmost?.Invoke() is { activeInHierarchy: true } extra) return extra;
+        items.Clear();
+        if (board == null) return;
+        scratch.Clear();
+        board.GetComponentsInChildren(scratch);
+        foreach (var s in scratch)
+            if (s is Button or Slider && s.isActiveAndEnabled && s.interactable && s.sceneObject.activeInHierarchy) items.Add(s);
+    }
+
+    int FirstTakable()
+    {
+        if (canTake != null)
+            for (int i = 0; i < items.Count; i++)
+                if (canTake(items[i])) return i;
+        return 0;
+    }
+
+    /// <summary>The choice under the pointer, if any.</summary>
+    Selectable? Hovered()
+    {
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].currentState is SelectionState.Highlighted or SelectionState.Pressed) return items[i];
+        return null;
+    }
+
+    SceneObject? Top(out bool extra)
+    {
+        extra = false;
+        if (topmost?.Invoke() is { activeInHierarchy: true } dialog) { extra = true; return dialog; }
         for (int i = boards.Count - 1; i >= 0; i--)
             if (boards[i].activeInHierarchy) return boards[i];
         return null;
     }
 
-    void Place(Button? on)
+    /// <summary>Every open board but the top one is see-through and lets the pointer pass; all of them
+    /// when something from outside is on top.</summary>
+    void ShadeLower(SceneObject? top, bool allHidden)
     {
+        while (groups.Count < boards.Count) groups.Add(null);
+        for (int i = 0; i < boards.Count; i++)
+        {
+            var o = boards[i];
+            bool show = !allHidden && o == top;
+            var g = groups[i];
+            if (g == null)
+            {
+                if (show || !o.activeInHierarchy) continue;
+                g = groups[i] = o.GetComponent<CanvasGroup>() ?? o.AddComponent<CanvasGroup>();
+            }
+            float alpha = show ? 1f : 0f;
+            if (g.alpha != alpha) g.alpha = alpha;
+            g.blocksRaycasts = g.interactable = show;
+        }
+    }
+
+    void Place(Selectable? on)
+    {
+        MarkFaces(on);
         if (ring == null) return;
         if (on == null) { if (ring.activeSelf) ring.SetActive(false); return; }
         if (ring.transform.parent != on.transform)
@@ -69,6 +142,17 @@ public sealed class BoardNavigator : Behaviour
             ring.GetRectTransform().Stretch();
         }
         if (!ring.activeSelf) ring.SetActive(true);
+    }
+
+    /// <summary>The main-choice colour goes with the focus.</summary>
+    void MarkFaces(Selectable? on)
+    {
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].GetComponent<Game.Hud.ButtonFace>() is { } face)
+            {
+                face.navigated = true;
+                face.focused = items[i] == on;
+            }
     }
 }
 

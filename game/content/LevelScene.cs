@@ -114,6 +114,9 @@ public static class LevelScene
         nav.boards.AddRange(new[] { canvas.PauseCanvas, canvas.SettingCanvas, canvas.HoiSinhCanvas, canvas.NoMoneyCanvas,
             canvas.NoVideosCanvas, canvas.GameOverCamvas });
         nav.topmost = () => Game.Menus.VideoUnlockLevel.instance?.ga;
+        nav.covered = () => Game.Platform.KorvelCallAndroid.Instance?.Java?.CoversGame == true;
+        // a revival the purse cannot pay is no place to start
+        nav.canTake = s => s != canvas.Revive3000 || level.coin >= MainEventsLog.RevivePrice;
         var ring = rt.CreateObject("FocusRing", canvas.Canvas.transform);
         ring.GetRectTransform();
         var ringArt = ring.AddComponent<FocusRing>();
@@ -197,6 +200,8 @@ public static class LevelScene
         level.AudioSource_baygau2.clip = Clip("trap_snap");
         level.AudioSource_Click = Source("Click");
         level.AudioSource_Click.clip = Clip("click");
+        c.FinishAnim.numberSound = Source("FinishTick");
+        c.FinishAnim.numberSound.clip = Clip("click");
 
         // the chapter's own theme leads; the stored "Theme" index rotates through all four
         var themes = SoundKit.Themes.ToList();
@@ -273,8 +278,9 @@ public static class LevelScene
         c.MusicButton.onClick.AddListener(level.MusicOnOff);
         c.SettingsBack.onClick.AddListener(() => level.SettingCanvas?.SetActive(false));
         c.AudioSlider.onValueChanged.AddListener(_ => level.AudioChange());
-        c.GameOverRestart.onClick.AddListener(level.RestartNoAd2);
-        c.GameOverHome.onClick.AddListener(level.BackToMainNoAds2);
+        // the failure was reported when the board came up: these must not report it again
+        c.GameOverRestart.onClick.AddListener(level.Restart);
+        c.GameOverHome.onClick.AddListener(level.BackToMainNoAds);
         MainEventsLog.Wire(c, level); // revival, coins and finish boards, and the attack button's cooldown
     }
 }

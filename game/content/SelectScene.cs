@@ -47,11 +47,18 @@ public static class SelectScene
             var scrolls = PlatformUi.Rect(rt, b.transform, "Scrolls", new Vector2(0.5f), new Vector2(0f, -46f), new Vector2(280f, 50f));
             int best = Math.Clamp(Prefs.GetInt(id + "Scroll"), 0, 3);
             PlatformUi.Label(rt, scrolls.transform, "Text", ScrollsLabel + best + "/3", 34, new Vector4(0.95f, 0.8f, 0.45f, 1f));
-            b.AddComponent<Button>().onClick.AddListener(() => rt.Scenes.LoadScene(id));
+            b.AddComponent<Button>().onClick.AddListener(() => StartLevel(rt, id));
             keys.items.Add((id, face));
         }
         // the newest level is where the player most likely goes on
         keys.selected = ids.Count - 1;
+    }
+
+    /// <summary>The start is reported as the level is left for, so the level's result can time the run.</summary>
+    static void StartLevel(Runtime rt, string id)
+    {
+        UtlisManager.instance.onEventLevel("0", id);
+        rt.Scenes.LoadScene(id);
     }
 
     /// <summary>The levels the player may start: a level's key holds 1 once it is unlocked, and the
@@ -80,7 +87,7 @@ public static class SelectScene
             if (Input.GetKeyDown(Key.Right) || Input.GetButtonDown(PadButton.DpadRight)) selected = Math.Min(items.Count - 1, selected + 1);
             for (int i = 0; i < items.Count; i++) items[i].face.color = i == selected ? Lit : Normal;
             if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(PadButton.South))
-                base.Scenes.LoadScene(items[selected].id);
+                StartLevel(runtime, items[selected].id);
         }
     }
 }

@@ -27,6 +27,10 @@ public sealed partial class MainEventsLog
     public Image? AttackCoolDownImage;
     /// <summary>Lights the finish board's scroll places; set by the scene wiring.</summary>
     public Action<int>? ShowFinishScrolls;
+    /// <summary>Hands the run's lives, kills and coins gained to the finish board, which counts them up.</summary>
+    public Action<int, int, int>? ShowFinishCounts;
+    /// <summary>Lives the finish board counts out of.</summary>
+    public const int FinishLivesShown = 3;
 
     public bool revivalOffered => rebornOffered;
 
@@ -246,7 +250,10 @@ public sealed partial class MainEventsLog
                 && BlackScene.transform.GetSiblingIndex() > board.GetSiblingIndex())
                 BlackScene.transform.SetSiblingIndex(board.GetSiblingIndex());
             ShowFinishScrolls?.Invoke(newScroll);
+            ShowFinishCounts?.Invoke(Math.Min(Life, FinishLivesShown), kills, coinsGained);
             FinishCavas.GetComponent<Animator>()?.SetTrigger(kieucong == FinishLine ? "Hit" : "Hit1");
+            // the curtain lifts off the level, which stays behind the board's shade
+            BlackSceneAnim?.SetTrigger(Game.Hud.HudAnimations.Lift);
         }
         Invoke(nameof(BackToMain), FinishBoardSeconds);
     }
@@ -265,10 +272,15 @@ public sealed partial class MainEventsLog
         c.NoMoneyBack.onClick.AddListener(level.BackToRebornBoard);
         c.NoVideosBack.onClick.AddListener(() => level.NoVideosCanvas?.SetActive(false));
         level.ShowFinishScrolls = c.ShowFoundScrolls;
+        level.ShowFinishCounts = c.FinishCounters.Begin;
+        c.FinishAnim.mainEventLogScript = level;
 
         // the attack goes through the colour manager's cooldown; the hero attacks directly without one
         level.AttackButton = c.Attack;
         level.AttackCoolDownImage = AttackSweep(c.Attack);
+        c.MirrorAttack(level.AttackCoolDownImage);
+        c.TouchControls.level = level;
+        c.TouchButton.onClick.AddListener(c.TouchControls.NextMode);
         c.Attack.onClick.AddListener(() =>
         {
             if (level.uiColours != null) level.uiColours.PutongAcckt();
@@ -288,23 +300,23 @@ public sealed partial class MainEventsLog
 }
 
 /// <summary>
-/// The finish board's counters, ticked by the board's animation events: the lives line reads "n/3",
-/// and each number that grows plays a tick.
+/// The finish board's counters, ticked by the board's count-up: the lives line reads "n/3", and each
+/// number that grows plays a tick. The board is on the canvas, so its texts are the canvas's texts.
 /// </summary>
 public sealed class FinishAnim : Behaviour
 {
     public MainEventsLog? mainEventLogScript;
     public SceneObject? LifeText, KillText, CollectText, CompletedText;
-    public TextMesh? lifet, killt, collectt, completet;
+    public Text? lifet, killt, collectt, completet;
     public int tg1, tg2, tg3;
     public AudioSource? numberSound;
 
     protected override void Start()
     {
-        lifet = LifeText?.GetComponent<TextMesh>();
-        killt = KillText?.GetComponent<TextMesh>();
-        collectt = CollectText?.GetComponent<TextMesh>();
-        completet = CompletedText?.GetComponent<TextMesh>();
+        lifet = LifeText?.GetComponent<Text>();
+        killt = KillText?.GetComponent<Text>();
+        collectt = CollectText?.GetComponent<Text>();
+        completet = CompletedText?.GetComponent<Text>();
         if (lifet != null) lifet.text = "";
         if (killt != null) killt.text = "";
         if (collectt != null) collectt.text = "";

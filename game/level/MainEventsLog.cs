@@ -45,6 +45,8 @@ public sealed partial class MainEventsLog : Behaviour
     public int oldScroll, newScroll, coin, dM;
     public string? scrollKey;
     public int Life, chet;
+    /// <summary>Enemies the hero killed and coins he picked up in this run, for the finish board.</summary>
+    public int kills, coinsGained;
 
     // ---- fee and pickup values
     public bool canCheck, enoughToCheck;
@@ -185,6 +187,7 @@ public sealed partial class MainEventsLog : Behaviour
         EnsureInt(scrollKey, 0);
         oldScroll = Prefs.GetInt(scrollKey);
         newScroll = 0;
+        kills = coinsGained = 0;
 
         EnsureInt(SaveKeys.Coin, 0);
         coin = Prefs.GetInt(SaveKeys.Coin);
@@ -330,6 +333,7 @@ public sealed partial class MainEventsLog : Behaviour
         int n = t != 0 ? Random.Range(minCoinTo, maxCoinTo) : Random.Range(minCoinNho, maxCoinNho);
         int gain = (int)(n * 0.5f);
         coin += gain;
+        coinsGained += gain;
         ShowPurse();
         HUDOut?.ShowCoinHudOut(gain, p);
         CheckEnough();
@@ -487,7 +491,12 @@ public sealed partial class MainEventsLog : Behaviour
 
     public void EnemyChem() => Cue(AudioSource_EnemyChem, Pick(AudioClip_EnemyChem));
     public void EnemyChemK() => Cue(AudioSource_EnemyChem, Pick(AudioClip_EnemyChemK));
-    public void EnemyDeath() => Cue(AudioSource_EnemyDeath, Pick(AudioClip_EnemyDeath));
+    /// <summary>Every kill of the hero's: the death cry, and one more on the finish board.</summary>
+    public void EnemyDeath()
+    {
+        kills += 1;
+        Cue(AudioSource_EnemyDeath, Pick(AudioClip_EnemyDeath));
+    }
     public void EnemiesGoBack1() => Cue(AudioSource_EnemiesGback, Pick(AudioClip_EnemiesGback_clip));
     public void Step() => Cue(AudioSource_FootStep, Pick(AudioClip_FootStep));
     public void TingTing() => Cue(AudioSource_Ting, tingting);
@@ -634,7 +643,12 @@ public sealed partial class MainEventsLog : Behaviour
         LeaveTo(SelectScene);
     }
 
-    public void NextLevel() => LeaveTo(nextLevel);
+    /// <summary>The next level starts here, so its start is reported as the restart's is.</summary>
+    public void NextLevel()
+    {
+        if (nextLevel != null && Scenes.Has(nextLevel)) UtlisManager.instance.onEventLevel("0", nextLevel);
+        LeaveTo(nextLevel);
+    }
 
     void LeaveTo(string? scene)
     {

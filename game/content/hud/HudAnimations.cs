@@ -15,6 +15,9 @@ public static class HudAnimations
     public const float RevealSeconds = 0.45f, GateRevealSeconds = 0.7f;
 
     public const string Black = "Black", FadeIn = "FadeIn", Clear = "Clear", FadeOut = "FadeOut";
+    /// <summary>Opens the shut curtain without handing the level back (behind the finish board).</summary>
+    public const string Lift = "Lift";
+    public const float LiftSeconds = 0.4f;
     public const string Idle = "Idle", Hit = "Hit", Hit1 = "Hit1";
     /// <summary>Called on the curtain's object once it has opened.</summary>
     public const string OpenedMessage = "okmen";
@@ -30,16 +33,20 @@ public static class HudAnimations
         var c = new AnimatorController("BlackScene");
         c.AddTrigger(FadeIn);
         c.AddTrigger(Hit);
+        c.AddTrigger(Lift);
         var layer = c.AddLayer("Base");
         var black = layer.AddState(Black, 1f);
         var fadeIn = layer.AddState(FadeIn, FadeInSeconds);
         var clear = layer.AddState(Clear, 1f);
         var fadeOut = layer.AddState(FadeOut, FadeOutSeconds);
+        var lift = layer.AddState(Lift, LiftSeconds);
+        lift.AddTransition(clear).WithExitTime(1f);
         fadeIn.AddEvent(1f, OpenedMessage);
         fadeIn.AddTransition(clear).WithExitTime(1f);
         fadeOut.AddTransition(black).WithExitTime(1f);
         layer.AddAnyStateTransition(fadeIn).If(FadeIn);
         layer.AddAnyStateTransition(fadeOut).If(Hit);
+        layer.AddAnyStateTransition(lift).If(Lift);
         return c;
     }
 
@@ -90,7 +97,7 @@ public sealed class BlackSceneFade : Behaviour
         float a = group.alpha;
         if (info.IsName(HudAnimations.Black)) a = 1f;
         else if (info.IsName(HudAnimations.Clear)) a = 0f;
-        else if (info.IsName(HudAnimations.FadeIn)) a = MathF.Min(a, 1f - info.passTime);
+        else if (info.IsName(HudAnimations.FadeIn) || info.IsName(HudAnimations.Lift)) a = MathF.Min(a, 1f - info.passTime);
         else if (info.IsName(HudAnimations.FadeOut)) a = MathF.Max(a, info.passTime);
         Apply(a);
     }
@@ -135,4 +142,53 @@ public sealed class FinishReveal : Behaviour
     }
 
     static float EaseIn(float t) => t * t;
+}
+
+/// <summary>
+/// Counts the finish board's numbers up from nothing while the board pops in: lives, kills and coins of
+/// the run. Each step goes through the board's <see cref="Game.Level.FinishAnim"/>, which ticks and
+/// writes the lives; the kills and coins lines are written here.
+/// </summary>
+public sealed class FinishCounters : Behaviour
+{
+    public const float CountSeconds = 0.9f;
+
+    public Game.Level.FinishAnim anim = null!;
+    public Text killText = null!, collectText = null!;
+
+    int life, kill, collect, shownLife, shownKill, shownCollect;
+    float clock;
+    bool counting;
+
+    public void Begin(int lives, int kills, int coins)
+    {
+        (life, kill, collect) = (lives, kills, coins);
+        shownLife = shownKill = shownCollect = -1;
+        clock = 0f;
+        counting = true;
+    }
+
+    protected override void Update()
+    {
+        if (!counting) return;
+        clock += Time.unscaledDeltaTime;
+        float p = Mathf.Clamp01(clock / CountSeconds);
+        int l = Step(life, p), k = Step(kill, p), c = Step(collect, p);
+        if (l != shownLife) { shownLife = l; anim.UpdateLifeDisplay(l); }
+        if (k != shownKill)
+        {
+            shownKill = k;
+            anim.UpdateKillDisplay(k);
+            killText.text = k.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (c != shownCollect)
+        {
+            shownCollect = c;
+            anim.UpdateCollectDisplay(c);
+            collectText.text = c.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (p >= 1f) counting = false;
+    }
+
+    static int Step(int to, float p) => (int)MathF.Round(to * p);
 }

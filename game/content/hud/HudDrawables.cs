@@ -178,6 +178,12 @@ public sealed class ButtonFace : Graphic, IUiDrawable
 {
     public FaceKind kind;
     public HudStyle style;
+    /// <summary>Set while the board's keys are in use: then the main-choice colour marks the choice in
+    /// focus instead, so only one button ever looks picked.</summary>
+    public bool navigated, focused;
+
+    /// <summary>The look drawn now.</summary>
+    public FaceKind look => !navigated || kind == FaceKind.Quiet ? kind : focused ? FaceKind.Primary : FaceKind.Secondary;
 
     Selectable? control;
 
@@ -197,14 +203,17 @@ public sealed class ButtonFace : Graphic, IUiDrawable
         float sink = (down ? 5f : 0f) * k, lip = 7f * k;
         var min = r.min + new Vector2(0f, sink);
         var size = new Vector2(r.width, r.height - lip);
-        switch (kind)
+        var look = this.look;
+        switch (look)
         {
             case FaceKind.Quiet:
-                g.RoundedRect(min, size, round, style.Ink.WithAlpha(down ? 0.9f : 0.7f) * tint);
+                // in focus its outline takes the main-choice colour
+                var edge = navigated && focused ? style.Seal : style.Ink.WithAlpha(down ? 0.9f : 0.7f);
+                g.RoundedRect(min, size, round, edge * tint);
                 g.RoundedRect(min + new Vector2(4f * k), size - new Vector2(8f * k), round - 4f * k, (down ? style.PaperShade : style.Paper) * tint);
                 return;
             default:
-                var fill = kind == FaceKind.Primary ? style.Seal : style.Band.Shade(-0.1f);
+                var fill = look == FaceKind.Primary ? style.Seal : style.Band.Shade(-0.1f);
                 if (down) fill = fill.Shade(-0.2f);
                 if (!down) g.RoundedRect(r.min + new Vector2(0f, lip), size, round, fill.Shade(-0.45f) * tint);
                 g.RoundedRect(min, size, round, fill * tint);

@@ -30,7 +30,11 @@ public sealed class LevelCanvas
     public HoldButton Left = null!, Right = null!, Jump = null!, Check = null!;
     public Button Dash = null!, Throw = null!, Disguise = null!, Attack = null!, PauseButton = null!;
     public Button Resume = null!, Settings = null!, RestartButton = null!, HomeButton = null!;
-    public Button MusicButton = null!, SettingsBack = null!;
+    public Button MusicButton = null!, SettingsBack = null!, TouchButton = null!;
+    public Text TouchText = null!;
+    /// <summary>Fades the controls on the desktop; the cooldown tray takes over their pies meanwhile.</summary>
+    public TouchControls TouchControls = null!;
+    public SceneObject CooldownTray = null!;
     public Button Revive3000 = null!, WatchVideo = null!, NoThanks = null!;
     public Button NoMoneyBack = null!, NoVideosBack = null!, GameOverRestart = null!, GameOverHome = null!;
 
@@ -39,6 +43,10 @@ public sealed class LevelCanvas
     // the finish board's parts
     public Text FinishTitle = null!;
     public ScrollSlot[] FinishScrolls = Array.Empty<ScrollSlot>();
+    /// <summary>The finish board's lives, kills and coins lines, counted up as it pops in.</summary>
+    public Text FinishLives = null!, FinishKills = null!, FinishCoins = null!;
+    public Game.Level.FinishAnim FinishAnim = null!;
+    public FinishCounters FinishCounters = null!;
 
     public Chapter chapter { get; private set; }
     public HudStyle style { get; private set; }
@@ -165,6 +173,53 @@ public sealed class LevelCanvas
         KeyHint(Check, HudKeys.Checkpoint);
 
         BuildHoldBar(play);
+        // the hold bar is read during key play too: it keeps out of the controls' fade
+        fiGSlideBorder.sceneObject.AddComponent<CanvasGroup>().ignoreParentGroups = true;
+
+        TouchControls = Canvas.AddComponent<TouchControls>();
+        TouchControls.controls = PlayCanvas.AddComponent<CanvasGroup>();
+        BuildTray(play);
+    }
+
+    /// <summary>Small twins of the skill buttons under the counters, with the same cooldown pies; they
+    /// show while the controls are faded. Like the controls they go when the player has no control.</summary>
+    void BuildTray(Transform play)
+    {
+        CooldownTray = HudUi.Rect(rt, play, "CooldownTray", new Vector2(0f, 1f), new Vector2(30f + 170f, -26f - 100f - 64f), new Vector2(340f, 76f));
+        var group = CooldownTray.AddComponent<CanvasGroup>();
+        group.ignoreParentGroups = true;
+        group.blocksRaycasts = false;
+        group.alpha = 0f;
+        TouchControls.tray = group;
+        var skills = HudUi.Rect(rt, CooldownTray.transform, "Skills", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(340f, 76f));
+        skills.GetRectTransform().pivot = new Vector2(0f, 0.5f);
+        TouchControls.follows.Add((PlaySkillsCanvas, skills));
+        TrayPlace(CooldownTray.transform, 0, HudGlyph.Attack, null);
+        TrayPlace(skills.transform, 1, HudGlyph.Throw, FiCoolDown);
+        TrayPlace(skills.transform, 2, HudGlyph.Dash, DashCoolDown);
+        var disguise = TrayPlace(skills.transform, 3, HudGlyph.Disguise, TransCoolDown);
+        var back = Sweep(disguise, "Trans2", SweepBack);
+        ((CooldownSweep)back).edge = style.Seal;
+        TouchControls.mirrors.Add((Trans2CoolDown, back));
+    }
+
+    SceneObject TrayPlace(Transform parent, int slot, HudGlyph glyph, Image? pie)
+    {
+        var o = HudUi.Rect(rt, parent, glyph + "Place", new Vector2(0f, 0.5f), new Vector2(38f + slot * 84f, 0f), new Vector2(72f, 72f));
+        var disc = o.AddComponent<ControlDisc>();
+        disc.glyph = glyph;
+        disc.style = style;
+        disc.seed = ++seed;
+        disc.raycastTarget = false;
+        if (pie != null) TouchControls.mirrors.Add((pie, Sweep(o, pie.sceneObject.name, SweepDark)));
+        return o;
+    }
+
+    /// <summary>The attack's pie is made with the level's wiring; its tray twin follows it from then.</summary>
+    public void MirrorAttack(Image pie)
+    {
+        var place = CooldownTray.transform.Find(HudGlyph.Attack + "Place")!.sceneObject;
+        TouchControls.mirrors.Add((pie, Sweep(place, "AttackCoolDown", SweepDark)));
     }
 
     /// <summary>A round control: disc and icon on the object, its selectable beside them.</summary>
@@ -288,14 +343,19 @@ public sealed class LevelCanvas
     void BuildSettings(Transform root)
     {
         SettingCanvas = Overlay(root, "SettingCanvas");
-        var board = Board(SettingCanvas, "Board", new Vector2(760f, 580f), "设置").transform;
+        var board = Board(SettingCanvas, "Board", new Vector2(760f, 660f), "设置").transform;
         const float labelX = -240f, controlLeft = -110f;
-        HudUi.LabelAt(rt, board, "VolumeLabel", "音量", 44, style.Ink, new Vector2(0.5f), new Vector2(labelX, 80f), new Vector2(150f, 70f));
-        AudioSlider = BuildSlider(board, new Vector2(controlLeft + 200f, 80f), new Vector2(400f, 70f));
-        HudUi.LabelAt(rt, board, "MusicLabel", "音乐", 44, style.Ink, new Vector2(0.5f), new Vector2(labelX, -40f), new Vector2(150f, 70f));
-        MusicButton = BoardButton(board, "MusicButton", HudText.MusicOn, new Vector2(controlLeft + 90f, -40f), new Vector2(180f, 86f), FaceKind.Primary, out var music);
+        HudUi.LabelAt(rt, board, "VolumeLabel", "音量", 44, style.Ink, new Vector2(0.5f), new Vector2(labelX, 120f), new Vector2(150f, 70f));
+        AudioSlider = BuildSlider(board, new Vector2(controlLeft + 200f, 120f), new Vector2(400f, 70f));
+        HudUi.LabelAt(rt, board, "MusicLabel", "音乐", 44, style.Ink, new Vector2(0.5f), new Vector2(labelX, 10f), new Vector2(150f, 70f));
+        MusicButton = BoardButton(board, "MusicButton", HudText.MusicOn, new Vector2(controlLeft + 90f, 10f), new Vector2(180f, 86f), FaceKind.Primary, out var music);
         MusicText = music;
-        SettingsBack = BoardButton(board, "SettingsBack", "返回", new Vector2(0f, -185f), new Vector2(300f, 90f), FaceKind.Secondary);
+        // the on-screen controls: auto (fade during key play), always, never
+        HudUi.LabelAt(rt, board, "TouchLabel", "按钮", 44, style.Ink, new Vector2(0.5f), new Vector2(labelX, -100f), new Vector2(150f, 70f));
+        TouchButton = BoardButton(board, "TouchButton", HudText.TouchModes[0], new Vector2(controlLeft + 90f, -100f), new Vector2(180f, 86f), FaceKind.Secondary, out var touch);
+        TouchText = touch;
+        TouchControls.modeText = touch;
+        SettingsBack = BoardButton(board, "SettingsBack", "返回", new Vector2(0f, -230f), new Vector2(300f, 90f), FaceKind.Secondary);
     }
 
     /// <summary>The volume slider: an ink groove, a red fill and a paper knob; the whole row takes the pointer.</summary>
@@ -409,18 +469,32 @@ public sealed class LevelCanvas
         var boardObj = Board(FinishCavas, "Board", new Vector2(860f, 640f), HudText.LevelCleared, out var title);
         FinishTitle = title;
         var board = boardObj.transform;
-        Line(board, "ScrollsLabel", "本关卷轴", 128f, 38, 500f, 0.8f);
+        Line(board, "ScrollsLabel", "本关卷轴", 140f, 38, 500f, 0.8f);
         FinishScrolls = new ScrollSlot[3];
         for (int i = 0; i < 3; i++)
         {
-            var o = HudUi.Rect(rt, board, "Scroll" + (i + 1), new Vector2(0.5f), new Vector2((i - 1) * 215f, -20f), new Vector2(170f, 170f));
+            var o = HudUi.Rect(rt, board, "Scroll" + (i + 1), new Vector2(0.5f), new Vector2((i - 1) * 200f, 20f), new Vector2(150f, 150f));
             var slot = o.AddComponent<ScrollSlot>();
             slot.style = style;
             slot.seed = ++seed;
             slot.raycastTarget = false;
             FinishScrolls[i] = slot;
         }
-        Line(board, "Returning", "即将返回选关…", -205f, 32, 560f, 0.6f);
+        var counts = HudUi.Rect(rt, board, "Counts", new Vector2(0.5f), new Vector2(0f, -130f), new Vector2(720f, 80f));
+        FinishLives = FinishCount(counts.transform, 0, "LifeText", "Health", new HealthSprite(), 1.45f);
+        FinishKills = FinishCount(counts.transform, 1, "KillText", "", null, 1f);
+        FinishCoins = FinishCount(counts.transform, 2, "CollectText", "Coin", new CoinSprite(), 1.6f);
+        Line(board, "Returning", "即将返回选关…", -225f, 32, 560f, 0.6f);
+
+        FinishAnim = FinishCavas.AddComponent<Game.Level.FinishAnim>();
+        FinishAnim.LifeText = FinishLives.sceneObject;
+        FinishAnim.KillText = FinishKills.sceneObject;
+        FinishAnim.CollectText = FinishCoins.sceneObject;
+        FinishAnim.CompletedText = title.sceneObject;
+        FinishCounters = FinishCavas.AddComponent<FinishCounters>();
+        FinishCounters.anim = FinishAnim;
+        FinishCounters.killText = FinishKills;
+        FinishCounters.collectText = FinishCoins;
 
         FinishAnimator = FinishCavas.AddComponent<Animator>();
         FinishAnimator.updateMode = AnimatorUpdateMode.UnscaledTime;
@@ -430,6 +504,29 @@ public sealed class LevelCanvas
         reveal.group = group;
         reveal.board = board;
         reveal.title = title;
+    }
+
+    /// <summary>One of the finish board's three counts: an icon (a pickup, or the attack mark) and its number.</summary>
+    Text FinishCount(Transform row, int slot, string textName, string pickup, Sprite? fallback, float zoom)
+    {
+        float x = (slot - 1) * 240f;
+        var iconObj = HudUi.Rect(rt, row, textName + "Icon", new Vector2(0.5f), new Vector2(x - 50f, 0f), new Vector2(66f, 66f));
+        if (fallback != null)
+        {
+            var icon = iconObj.AddComponent<StillSprite>();
+            icon.sprite = Pickup(pickup, fallback);
+            icon.zoom = zoom;
+            icon.raycastTarget = false;
+        }
+        else
+        {
+            var mark = iconObj.AddComponent<GlyphIcon>();
+            mark.glyph = HudGlyph.Attack;
+            mark.color = style.Ink;
+            mark.raycastTarget = false;
+        }
+        return HudUi.LabelAt(rt, row, textName, "", 44, style.Ink, new Vector2(0.5f), new Vector2(x + 45f, 0f),
+            new Vector2(130f, 70f), TextAnchor.MiddleLeft);
     }
 
     /// <summary>The curtain: shut as built, opened and closed by its animator.</summary>

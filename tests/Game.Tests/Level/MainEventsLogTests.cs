@@ -368,7 +368,7 @@ public class MainEventsLogTests
     [InlineData("BackToMain", "", MainEventsLog.SelectScene)]
     [InlineData("BackToMainNoAds", "", MainEventsLog.SelectScene)]
     [InlineData("BackToMainNoAds2", "-1", MainEventsLog.SelectScene)]
-    [InlineData("NextLevel", "", "Truc4")]
+    [InlineData("NextLevel", "0", "Truc4")] // the start of the next level
     public void Leaving_the_level_reports_it_restores_time_and_loads_the_scene(string button, string reported, string scene)
     {
         var rig = new LevelRig(s => s.SetInt(SaveKeys.Coin, 40));
@@ -381,7 +381,7 @@ public class MainEventsLogTests
         Assert.Equal(1f, rig.Rt.Time.timeScale);
         Assert.True(l.LoadingPanel!.activeSelf);
         Assert.Equal(reported, string.Join(",", rig.Bridge.Levels.Select(e => e.Status)));
-        Assert.All(rig.Bridge.Levels, e => Assert.Equal("第1-3章", e.Level));
+        Assert.All(rig.Bridge.Levels, e => Assert.Equal(button == "NextLevel" ? "第1-4章" : "第1-3章", e.Level));
         rig.Rt.Step(2); // swapped at the end of the first frame, started in the second
 
         Assert.Equal(scene, rig.Rt.Scenes.activeScene.name);
