@@ -85,6 +85,12 @@ public static class LevelScene
         var follow = b.Follower = camObj.AddComponent<CameraFollowTarget>();
         follow.FollowTargetOBJ = look.sceneObject;
         follow.FollowSpeed = 5f;
+        // the letterboxed view is always 16:9: its sides stop at the map's ends
+        float halfWidth = camera.orthographicSize * 16f / 9f;
+        follow.minX = halfWidth;
+        follow.maxX = map.Width - halfWidth;
+        var camAt = camObj.transform.position;
+        camObj.transform.position = new Vector3(follow.ClampX(camAt.X), camAt.Y, camAt.Z);
         for (int i = 0; i < Parallax.LayerCount && i < follow.BackgroundROOTS.Length; i++)
         {
             var layer = backdrop.transform.Find(Parallax.LayerNames[i]);

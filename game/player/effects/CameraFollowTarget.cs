@@ -15,13 +15,16 @@ public sealed class CameraFollowTarget : Behaviour
     public SceneObject? FollowTargetOBJ;
     public float FollowSpeed = 5f;
     public SceneObject?[] BackgroundROOTS = new SceneObject?[6];
+    /// <summary>Where the camera's centre may go sideways (world units): the view stops at the map's ends
+    /// instead of showing the void past them. Open by default.</summary>
+    public float minX = float.NegativeInfinity, maxX = float.PositiveInfinity;
 
     protected override void FixedUpdate()
     {
         if (FollowTargetOBJ == null) return;
         var old = transform.position;
         var n = Vector3.Lerp(old, FollowTargetOBJ.transform.position, Mathf.Clamp01(FollowSpeed * Time.deltaTime));
-        transform.position = new Vector3(n.X, old.Y, old.Z);
+        transform.position = new Vector3(ClampX(n.X), old.Y, old.Z);
         var moved = transform.position - old;
         int count = Math.Min(BackgroundROOTS.Length, ParallaxFactors.Length);
         for (int i = 0; i < count; i++)
@@ -30,4 +33,7 @@ public sealed class CameraFollowTarget : Behaviour
             if (layer != null) layer.transform.Translate(moved * ParallaxFactors[i], relativeToSelf: false);
         }
     }
+
+    /// <summary>A sideways position kept inside the ends; a map narrower than the view centres it.</summary>
+    public float ClampX(float x) => minX <= maxX ? Math.Clamp(x, minX, maxX) : (minX + maxX) / 2f;
 }

@@ -109,4 +109,27 @@ public class CameraViewTests
         Assert.True(maxStep <= 0.6f, $"the camera moved {maxStep} in one frame");
         Assert.True(maxStepChange <= 0.1f, $"the camera's step changed by {maxStepChange} between frames");
     }
+
+    /// <summary>Running to either end of the map, the view stops at the map's end and he stays inside it.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void At_either_end_of_the_map_the_view_stops_at_its_edge(bool right)
+    {
+        var r = Level("Truc1", right ? new Vector3(170f, 1.05f, 0f) : new Vector3(6f, 1.05f, 0f), faceRight: right);
+        var cam = r.Built!.Camera;
+        float halfWidth = cam.orthographicSize * 16f / 9f, width = 180f; // Truc1's grid is 180 tiles wide
+        if (right) r.Hero.Button_Right_press(); else r.Hero.Button_Left_press();
+        float nearest = float.MaxValue;
+        for (int f = 0; f < 150; f++)
+        {
+            r.Rt.Step();
+            float x = cam.transform.position.X;
+            Assert.InRange(x - halfWidth, -0.01f, width - 2f * halfWidth + 0.01f);
+            float hx = r.Hero.transform.position.X;
+            Assert.InRange(hx, x - halfWidth, x + halfWidth);
+            nearest = MathF.Min(nearest, right ? width - (x + halfWidth) : x - halfWidth);
+        }
+        Assert.True(nearest < 0.05f, $"the view never reached the map's end ({nearest} short)");
+    }
 }
