@@ -54,9 +54,11 @@ public class WindowSmokeTests
         return img;
     }
 
-    // Starts the game in the background, waits until its window is viewable (or the game is gone), lets
-    // the first frames pass, then reads the window's state and the input focus from the X server.
+    // Starts the game ("$@" after the first argument) in the background, waits until its window is
+    // viewable (or the game is gone), lets the first frames pass, reads the window's state and the input
+    // focus from the X server, then runs the first argument (keys to send) and waits for the game.
     const string WatchWindow = """
+        then=$1; shift
         "$@" &
         game=$!
         id=""
@@ -69,8 +71,21 @@ public class WindowSmokeTests
           xwininfo -id "$id"
           echo "focus: $(xdotool getwindowfocus) window: $id"
         fi
+        eval "$then"
         wait $game
         """;
+
+    /// <summary>Runs the game on a virtual screen of this size under <see cref="WatchWindow"/>.</summary>
+    static GameProcess.Result RunWatched(int screenW, int screenH, string then, string data, params string[] args)
+    {
+        SkipWithout(!OperatingSystem.IsLinux(), "Linux (the X tools)");
+        SkipWithout(GameProcess.OnPath("xvfb-run") == null, "xvfb-run");
+        SkipWithout(GameProcess.OnPath("xdotool") == null || GameProcess.OnPath("xwininfo") == null, "xdotool or xwininfo");
+        var launcher = (GameProcess.OnPath("xvfb-run")!, new[] { "-a", "-s", $"-screen 0 {screenW}x{screenH}x24", "bash", "-c", WatchWindow, "watch", then, "dotnet" });
+        var r = RunWindowed(launcher, data, new[] { GameProcess.GameDll }.Concat(args));
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}");
+        return r;
+    }
 
     static int Field(string xwininfo, string name)
     {
@@ -84,16 +99,10 @@ public class WindowSmokeTests
     [InlineData(800, 600, 720, 405)]
     public void The_window_is_shown_focused_and_inside_its_screen(int screenW, int screenH, int w, int h)
     {
-        SkipWithout(!OperatingSystem.IsLinux(), "Linux (the X tools)");
-        SkipWithout(GameProcess.OnPath("xvfb-run") == null, "xvfb-run");
-        SkipWithout(GameProcess.OnPath("xdotool") == null || GameProcess.OnPath("xwininfo") == null, "xdotool or xwininfo");
         string data = GameProcess.TempFolder("smoke-window");
         try
         {
-            var launcher = (GameProcess.OnPath("xvfb-run")!, new[] { "-a", "-s", $"-screen 0 {screenW}x{screenH}x24", "bash", "-c", WatchWindow, "watch", "dotnet" });
-            var r = RunWindowed(launcher, data, new[] { GameProcess.GameDll, "--frames", "400", "--verbose" });
-            Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}");
-            var o = r.Stdout;
+            var o = RunWatched(screenW, screenH, "true", data, "--frames", "400", "--verbose").Stdout;
             // what the X server says
             Assert.Contains("Map State: IsViewable", o);
             var focus = System.Text.RegularExpressions.Regex.Match(o, @"focus: (\d+) window: (\d+)");
@@ -106,6 +115,29 @@ public class WindowSmokeTests
             Assert.Contains($"window {w}x{h} on a {screenW}x{screenH} screen, shown, focused", o);
         }
         finally { Directory.Delete(data, true); }
+    }
+
+    [SkippableFact]
+    public void A_key_pressed_on_the_desktop_reaches_the_game_and_opens_the_quit_board()
+    {
+        string shots = GameProcess.TempFolder("smoke-quit");
+        try
+        {
+            // a press held for a few frames, as a finger makes it
+            RunWatched(1920, 1080, "xdotool keydown Escape; sleep 0.3; xdotool keyup Escape", Path.Combine(shots, "data"),
+                "--frames", "500", "--screenshot", shots);
+            var img = Png.Read(Directory.GetFiles(shots, "*.png").Single());
+            static bool Paper((byte r, byte g, byte b) c) => c.r > 215 && c.g > 195 && c.b > 150 && c.r - c.b is > 20 and < 90;
+            static bool Red((byte r, byte g, byte b) c) => c.r > 190 && c.g < 90 && c.b < 90;
+            int paper = 0, red = 0;
+            for (int y = 300; y < 380; y++)
+                for (int x = 400; x < 880; x++) if (Paper(img.At(x, y))) paper++;
+            for (int y = 395; y < 445; y++)
+                for (int x = 450; x < 620; x++) if (Red(img.At(x, y))) red++;
+            Assert.True(paper > 20000, $"no board in the middle of the screen ({paper} paper pixels)");
+            Assert.True(red > 4000, $"no quit button on it ({red} red pixels)");
+        }
+        finally { Directory.Delete(shots, true); }
     }
 
     [SkippableTheory]
