@@ -115,12 +115,15 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         bool software = forced || GpuProbe.IsSoftwareName(Renderer);
         backdropScale = opt.BackdropScale ?? (software ? 0.4f : 1f);
         windowStore?.SetInt("softwareGl", software ? 1 : 0);
-        if (software) rt.Log.Info($"software OpenGL ({Renderer}): {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "multisampled this time only" : "drawing without multisampling")}, backdrop at {backdropScale:0.##} resolution");
+        if (software)
+        {
+            string msaa = !flags.HasFlag(ConfigFlags.Msaa4xHint) ? "drawing without multisampling"
+                : windowStore != null ? "multisampled until the next start" : "multisampled (LIBGL_ALWAYS_SOFTWARE=1 turns it off)";
+            rt.Log.Info($"software OpenGL ({Renderer}): {msaa}, backdrop at {backdropScale:0.##} resolution");
+        }
 
         FitToScreen(w, h);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        // a desktop without a window manager gives no focus by itself, and a window without it gets no keys
-        if (!Raylib.IsWindowFocused()) Raylib.SetWindowFocused();
 
         atlas = new GlyphAtlas(rt.Log);
         try { atlas.Build(latin, cjk, opt.Texts); }
@@ -204,6 +207,8 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         string line = $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on a {Raylib.GetMonitorWidth(m)}x{Raylib.GetMonitorHeight(m)} screen, "
             + (WindowShown ? "shown" : "hidden") + ", " + (WindowFocused ? "focused" : "not focused");
         if (WindowShown) rt.Log.Info(line); else rt.Log.Warning(line);
+        // a window without focus gets no keys; where the desktop did not give it on showing, ask once
+        if (WindowShown && !WindowFocused) Raylib.SetWindowFocused();
     }
 
     void RememberWindow()
