@@ -67,9 +67,7 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
 
     /// <summary>GL_RENDERER of the window's context.</summary>
     public string Renderer { get; private set; } = "";
-    /// <summary>Raylib's view of the window after the first frames (see <see cref="WindowCheckFrame"/>).</summary>
-    public bool WindowShown { get; private set; }
-    public bool WindowFocused { get; private set; }
+    /// <summary>The frame after which the window's state is logged: the desktop has shown it by then.</summary>
     public const int WindowCheckFrame = 30;
 
     public RaylibBackend(Runtime runtime, BackendOptions options)
@@ -201,14 +199,14 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
     /// <summary>Reports, once the first frames are out, whether the player can see and type into the window.</summary>
     void CheckWindow()
     {
-        WindowShown = !Raylib.IsWindowState(ConfigFlags.HiddenWindow) && !Raylib.IsWindowMinimized();
-        WindowFocused = Raylib.IsWindowFocused();
+        bool shown = !Raylib.IsWindowState(ConfigFlags.HiddenWindow) && !Raylib.IsWindowMinimized();
+        bool focused = Raylib.IsWindowFocused();
         int m = Raylib.GetCurrentMonitor();
         string line = $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on a {Raylib.GetMonitorWidth(m)}x{Raylib.GetMonitorHeight(m)} screen, "
-            + (WindowShown ? "shown" : "hidden") + ", " + (WindowFocused ? "focused" : "not focused");
-        if (WindowShown) rt.Log.Info(line); else rt.Log.Warning(line);
+            + (shown ? "shown" : "hidden") + ", " + (focused ? "focused" : "not focused");
+        if (shown) rt.Log.Info(line); else rt.Log.Warning(line);
         // a window without focus gets no keys; where the desktop did not give it on showing, ask once
-        if (WindowShown && !WindowFocused) Raylib.SetWindowFocused();
+        if (shown && !focused) Raylib.SetWindowFocused();
     }
 
     void RememberWindow()

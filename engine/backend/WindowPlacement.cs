@@ -27,13 +27,32 @@ public static class WindowPlacement
         return (Math.Max(1, fw), Math.Max(1, fh));
     }
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate int GlxQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+
+    /// <summary>The window's OpenGL context comes through the display's GLX extension.</summary>
+    static bool HasGlx(IntPtr display, out string reason)
+    {
+        reason = "";
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+        {
+            reason = "OpenGL (libGL.so.1) is not installed";
+            return false;
+        }
+        if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var fn)) return true; // cannot ask: let the window try
+        var query = Marshal.GetDelegateForFunctionPointer<GlxQueryExtension>(fn);
+        if (query(display, out _, out _) != 0) return true;
+        reason = "the display offers no OpenGL (GLX)";
+        return false;
+    }
+
     [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
 
     /// <summary>
     /// Whether a window can be opened here. The window library crashes the process when it finds no
-    /// display, so this asks the display server first (X11 on Linux, which the window library uses;
-    /// a Wayland desktop provides it too).
+    /// display or no OpenGL on it, so this asks the display server first (X11 on Linux, which the
+    /// window library uses; a Wayland desktop provides it too).
     /// </summary>
     public static bool DisplayAvailable(out string reason)
     {
@@ -53,8 +72,8 @@ public static class WindowPlacement
                 reason = $"the display {display} cannot be reached";
                 return false;
             }
-            XCloseDisplay(d);
-            return true;
+            try { return HasGlx(d, out reason); }
+            finally { XCloseDisplay(d); }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -141,18 +141,26 @@ public class WindowSmokeTests
     }
 
     [SkippableTheory]
-    [InlineData(null, "no display (DISPLAY is not set)")]
+    [InlineData("unset", "no display (DISPLAY is not set)")]
     [InlineData(":7391", "the display :7391 cannot be reached")]
-    public void Without_a_display_the_game_says_so_and_exits_without_a_crash(string? display, string reason)
+    [InlineData("no GLX", "the display offers no OpenGL (GLX)")]
+    public void Without_a_display_the_game_says_so_and_exits_without_a_crash(string display, string reason)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the display check is the X server's");
         string data = GameProcess.TempFolder("smoke-nodisplay");
         try
         {
-            var r = GameProcess.Run("dotnet", new[] { GameProcess.GameDll, "--frames", "5" }, data, env =>
+            var game = new[] { GameProcess.GameDll, "--frames", "5" };
+            GameProcess.Result r;
+            if (display == "no GLX")
+            {
+                SkipWithout(GameProcess.OnPath("xvfb-run") == null, "xvfb-run");
+                r = GameProcess.Run(GameProcess.OnPath("xvfb-run")!, new[] { "-a", "-s", "-screen 0 1920x1080x24 -extension GLX", "dotnet" }.Concat(game), data);
+            }
+            else r = GameProcess.Run("dotnet", game, data, env =>
             {
                 env.Remove("WAYLAND_DISPLAY");
-                if (display == null) env.Remove("DISPLAY"); else env["DISPLAY"] = display;
+                if (display == "unset") env.Remove("DISPLAY"); else env["DISPLAY"] = display;
             });
             Assert.True(r.ExitCode == 1, $"exit code {r.ExitCode} (139 is a crash)\n{r.Output}");
             Assert.Contains("error: the window could not be opened: " + reason, r.Stderr);
