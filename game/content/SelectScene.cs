@@ -102,7 +102,7 @@ public sealed class QuitBoard : Behaviour
     public const string Question = "确定要退出游戏吗？";
     public const string QuitLabel = "退出";
     public const string StayLabel = "取消";
-    public const string KeyHint = "Enter 退出   Esc 取消";
+    public const string KeyHint = "← → 选择   Enter 确定   Esc 取消";
 
     /// <summary>The panel the bridge shows ("exitGame"), with "btnExit" and "btnCancel".</summary>
     public SceneObject panel = null!;
