@@ -18,7 +18,11 @@ public static class GameApp
         public bool AutoPlay;
         /// <summary>The bot plays with one planned fall: a death, the revival board, a video revival, the finish.</summary>
         public bool Demo;
+        /// <summary>The terminal shows every log line, not only warnings and errors.</summary>
+        public bool Verbose;
     }
+
+    public const string Usage = "usage: Game [--frames N] [--screenshot DIR] [--level ID [--autoplay | --demo]] [--scene NAME] [--chapter Truc|Rung|Nui|Boss] [--headless] [--verbose]";
 
     public static int Main(string[] args) // the program's entry point
     {
@@ -27,7 +31,7 @@ public static class GameApp
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("error: " + e.Message);
-            Console.Error.WriteLine("usage: Game [--frames N] [--screenshot DIR] [--level ID [--autoplay | --demo]] [--scene NAME] [--chapter Truc|Rung|Nui|Boss] [--headless]");
+            Console.Error.WriteLine(Usage);
             return 2;
         }
 
@@ -45,12 +49,22 @@ public static class GameApp
             return 2;
         }
 
-        var log = new Log();
+        // before anything is loaded: without a display there is nothing to run in
+        if (!o.Headless && !WindowPlacement.DisplayAvailable(out var why))
+        {
+            Console.Error.WriteLine(RaylibBackend.NoWindow + ": " + why);
+            return 1;
+        }
+
+        // log.txt keeps every line; the terminal only what went wrong, unless asked for more
+        var consoleLevel = o.Verbose ? LogLevel.Debug : LogLevel.Warning;
+        var log = new Log { ConsoleLevel = consoleLevel };
         var runtime = new Runtime(new RuntimeOptions
         {
             Store = new FileSettingsStore(Path.Combine(folder, GameInfo.StoreFileName), log),
             LogFile = Path.Combine(folder, "log.txt"),
         });
+        runtime.Log.ConsoleLevel = consoleLevel;
         Boot(runtime, o);
 
         if (o.Headless)
@@ -122,6 +136,7 @@ public static class GameApp
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.AutoPlay = true; break;
                 case "--demo": o.Demo = true; break;
+                case "--verbose": o.Verbose = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

@@ -1,10 +1,12 @@
 using System.Runtime.InteropServices;
-using Raylib_cs;
 
 namespace Engine;
 
-/// <summary>Finds out, with a hidden window, whether OpenGL runs on a software rasteriser. Multisampling
-/// costs a software renderer more than it gives, and it has to be chosen before the window opens.</summary>
+/// <summary>
+/// Whether OpenGL runs on a software rasteriser, where multisampling and a full-size backdrop cost more
+/// than a frame's budget. The renderer's name is read from the game's own window once it is open;
+/// multisampling has to be chosen before that, from what can be known without a window.
+/// </summary>
 internal static class GpuProbe
 {
     const uint GlRenderer = 0x1F01;
@@ -12,25 +14,41 @@ internal static class GpuProbe
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
     delegate IntPtr GetString(uint name);
 
-    public static string Renderer { get; private set; } = "";
-
-    public static bool IsSoftware()
+    /// <summary>The usual switches that force Mesa's software path.</summary>
+    public static bool SoftwareForced()
     {
-        // the usual switches that force the software path
         if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return true;
-        if (!TryLoadGl(out var lib)) return false;
+        return Environment.GetEnvironmentVariable("GALLIUM_DRIVER") is "llvmpipe" or "softpipe" or "swr";
+    }
+
+    /// <summary>On Linux a GPU driver shows a device node; without one Mesa can only rasterise in software.</summary>
+    public static bool GpuDevicePresent()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
         try
         {
-            if (!NativeLibrary.TryGetExport(lib, "glGetString", out var fn)) return false;
-            Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-            Raylib.InitWindow(64, 64, "probe");
-            if (!Raylib.IsWindowReady()) return false;
-            var get = Marshal.GetDelegateForFunctionPointer<GetString>(fn);
-            Renderer = Marshal.PtrToStringAnsi(get(GlRenderer)) ?? "";
-            Raylib.CloseWindow();
+            if (Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any()) return true;
+            return File.Exists("/dev/nvidia0");
         }
-        catch (Exception) { return false; }
-        var r = Renderer.ToLowerInvariant();
+        catch (Exception) { return true; }
+    }
+
+    /// <summary>GL_RENDERER of the context current on this thread ("" when it cannot be read).</summary>
+    public static string CurrentRenderer()
+    {
+        if (!TryLoadGl(out var lib)) return "";
+        try
+        {
+            if (!NativeLibrary.TryGetExport(lib, "glGetString", out var fn)) return "";
+            var get = Marshal.GetDelegateForFunctionPointer<GetString>(fn);
+            return Marshal.PtrToStringAnsi(get(GlRenderer)) ?? "";
+        }
+        catch (Exception) { return ""; }
+    }
+
+    public static bool IsSoftwareName(string renderer)
+    {
+        var r = renderer.ToLowerInvariant();
         return r.Contains("llvmpipe") || r.Contains("softpipe") || r.Contains("swiftshader") || r.Contains("software");
     }
 

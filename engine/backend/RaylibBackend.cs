@@ -62,6 +62,14 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
     public double WorldSeconds, UiSeconds, PresentSeconds;
     public int DrawCallsLastFrame { get; private set; }
 
+    /// <summary>The first words of the message when there is no window; scripts look for them.</summary>
+    public const string NoWindow = "error: the window could not be opened";
+
+    /// <summary>GL_RENDERER of the window's context.</summary>
+    public string Renderer { get; private set; } = "";
+    /// <summary>The frame after which the window's state is logged: the desktop has shown it by then.</summary>
+    public const int WindowCheckFrame = 30;
+
     public RaylibBackend(Runtime runtime, BackendOptions options)
     {
         rt = runtime;
@@ -75,26 +83,44 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         foreach (var f in new[] { latin, cjk })
             if (!File.Exists(f)) { Console.Error.WriteLine($"error: font not found: {Path.GetFullPath(f)}"); return 1; }
 
+        if (!WindowPlacement.DisplayAvailable(out var why)) { Console.Error.WriteLine(NoWindow + ": " + why); return 1; }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         int w = opt.Width, h = opt.Height;
+        int knownSoftware = -1; // what the last start found out about the renderer: -1 unknown, 0 a GPU, 1 software
         if (opt.WindowSettingsPath != null)
         {
             windowStore = new FileSettingsStore(opt.WindowSettingsPath, rt.Log);
             w = Math.Clamp(windowStore.GetInt("width", w), 640, 7680);
             h = Math.Clamp(windowStore.GetInt("height", h), 360, 4320);
             fullscreen = windowStore.GetInt("fullscreen", 0) == 1 && opt.Frames == 0;
+            knownSoftware = windowStore.GetInt("softwareGl", -1);
         }
+        // Multisampling is chosen before the window opens, and the renderer is only known after. A forced
+        // software switch, the last start's renderer or the lack of any GPU device decide; a wrong guess
+        // on the first start is put right on the next one.
+        bool forced = GpuProbe.SoftwareForced();
+        bool expectSoftware = forced || knownSoftware == 1 || (knownSoftware == -1 && !GpuProbe.GpuDevicePresent());
         var flags = ConfigFlags.ResizableWindow;
-        bool software = GpuProbe.IsSoftware();
-        backdropScale = opt.BackdropScale ?? (software ? 0.4f : 1f);
-        if (opt.Antialias && !software) flags |= ConfigFlags.Msaa4xHint;
-        else if (opt.Antialias) rt.Log.Info($"software OpenGL ({GpuProbe.Renderer}): drawing without multisampling, backdrop at {backdropScale:0.##} resolution");
+        if (opt.Antialias && !expectSoftware) flags |= ConfigFlags.Msaa4xHint;
         if (opt.VSync && opt.Frames == 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(w, h, opt.Title);
-        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("error: the window could not be opened (no display?)"); return 1; }
-        Raylib.SetWindowMinSize(640, 360);
+        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine(NoWindow); return 1; }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+
+        Renderer = GpuProbe.CurrentRenderer();
+        bool software = forced || GpuProbe.IsSoftwareName(Renderer);
+        backdropScale = opt.BackdropScale ?? (software ? 0.4f : 1f);
+        windowStore?.SetInt("softwareGl", software ? 1 : 0);
+        if (software)
+        {
+            string msaa = !flags.HasFlag(ConfigFlags.Msaa4xHint) ? "drawing without multisampling"
+                : windowStore != null ? "multisampled until the next start" : "multisampled (LIBGL_ALWAYS_SOFTWARE=1 turns it off)";
+            rt.Log.Info($"software OpenGL ({Renderer}): {msaa}, backdrop at {backdropScale:0.##} resolution");
+        }
+
+        FitToScreen(w, h);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
 
         atlas = new GlyphAtlas(rt.Log);
@@ -124,6 +150,7 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
             audio?.Sync();
             LastFrameMs = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             opt.AfterFrame?.Invoke(frame);
+            if (frame == WindowCheckFrame) CheckWindow();
             frame++;
             if (opt.Frames > 0 && frame >= opt.Frames) break;
         }
@@ -153,6 +180,33 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         if (vh > sh) { vh = sh; vw = sh * Aspect; }
         view = new Rectangle(MathF.Floor((sw - vw) / 2), MathF.Floor((sh - vh) / 2), MathF.Floor(vw), MathF.Floor(vh));
         rt.UI.screenSize = new Vector2(view.Width, view.Height);
+    }
+
+    /// <summary>Shrinks a window that would run off its screen and centres it there.</summary>
+    void FitToScreen(int w, int h)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        var (fw, fh) = WindowPlacement.Fit(w, h, mw, mh);
+        Raylib.SetWindowMinSize(Math.Min(640, fw), Math.Min(360, fh));
+        if ((fw, fh) == (w, h)) return;
+        Raylib.SetWindowSize(fw, fh);
+        var at = Raylib.GetMonitorPosition(m);
+        Raylib.SetWindowPosition((int)at.X + (mw - fw) / 2, (int)at.Y + (mh - fh) / 2);
+        rt.Log.Info($"window {w}x{h} does not fit the {mw}x{mh} screen: opened at {fw}x{fh}");
+    }
+
+    /// <summary>Reports, once the first frames are out, whether the player can see and type into the window.</summary>
+    void CheckWindow()
+    {
+        bool shown = !Raylib.IsWindowState(ConfigFlags.HiddenWindow) && !Raylib.IsWindowMinimized();
+        bool focused = Raylib.IsWindowFocused();
+        int m = Raylib.GetCurrentMonitor();
+        string line = $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on a {Raylib.GetMonitorWidth(m)}x{Raylib.GetMonitorHeight(m)} screen, "
+            + (shown ? "shown" : "hidden") + ", " + (focused ? "focused" : "not focused");
+        if (shown) rt.Log.Info(line); else rt.Log.Warning(line);
+        // a window without focus gets no keys; where the desktop did not give it on showing, ask once
+        if (shown && !focused) Raylib.SetWindowFocused();
     }
 
     void RememberWindow()

@@ -4,7 +4,9 @@ public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>
 /// Debug log of one runtime: lines go to the console, to an optional log file and to
-/// any listeners (tests read them there). Never throws: a log that fails to write is dropped.
+/// any listeners (tests read them there). The console has its own lowest level, so a player's
+/// terminal can show only what went wrong while the file keeps everything.
+/// Never throws: a log that fails to write is dropped.
 /// </summary>
 public sealed class Log
 {
@@ -17,6 +19,14 @@ public sealed class Log
 
     /// <summary>Lowest level that is written anywhere.</summary>
     public LogLevel MinLevel { get; set; } = LogLevel.Debug;
+
+    /// <summary>Lowest level echoed to the console (the file and the listeners still get every line from <see cref="MinLevel"/>).</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Debug;
+
+    /// <summary>Where console lines go: below warnings to <see cref="Out"/>, warnings and errors to <see cref="Err"/>
+    /// (null: the process's stdout and stderr).</summary>
+    public TextWriter? Out { get; set; }
+    public TextWriter? Err { get; set; }
 
     public int ErrorCount { get; private set; }
     public int WarningCount { get; private set; }
@@ -36,7 +46,7 @@ public sealed class Log
             catch (Exception e)
             {
                 file = null;
-                if (ToConsole) Console.Error.WriteLine($"[warning] log file {path} not opened: {e.Message}");
+                if (ToConsole) (Err ?? Console.Error).WriteLine($"[warning] log file {path} not opened: {e.Message}");
             }
         }
     }
@@ -68,9 +78,9 @@ public sealed class Log
                 LogLevel.Warning => "[warning] " + message,
                 _ => message,
             };
-            if (ToConsole)
+            if (ToConsole && level >= ConsoleLevel)
             {
-                if (level >= LogLevel.Warning) Console.Error.WriteLine(line); else Console.WriteLine(line);
+                if (level >= LogLevel.Warning) (Err ?? Console.Error).WriteLine(line); else (Out ?? Console.Out).WriteLine(line);
             }
             if (file != null)
             {

@@ -52,6 +52,7 @@ public static class SelectScene
         }
         // the newest level is where the player most likely goes on
         keys.selected = ids.Count - 1;
+        keys.quit = QuitBoard.Build(rt, root.transform);
     }
 
     /// <summary>The start is reported as the level is left for, so the level's result can time the run.</summary>
@@ -80,8 +81,13 @@ public static class SelectScene
         public int selected;
         static readonly Vector4 Normal = new(0.16f, 0.26f, 0.13f, 0.92f), Lit = new(0.55f, 0.2f, 0.12f, 0.95f);
 
+        public QuitBoard? quit;
+
         protected override void Update()
         {
+            quit?.Register();
+            // the quit board has the keys while it shows, and on the frame it closes
+            if (quit != null && quit.holdsKeys) return;
             if (items.Count == 0) return;
             if (Input.GetKeyDown(Key.Left) || Input.GetButtonDown(PadButton.DpadLeft)) selected = Math.Max(0, selected - 1);
             if (Input.GetKeyDown(Key.Right) || Input.GetButtonDown(PadButton.DpadRight)) selected = Math.Min(items.Count - 1, selected + 1);
@@ -89,5 +95,106 @@ public static class SelectScene
             if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(PadButton.South))
                 StartLevel(runtime, items[selected].id);
         }
+    }
+}
+
+/// <summary>
+/// "Quit the game?" over the level list, in the level boards' look. The bridge opens it when the exit is
+/// left to the game (the back key asks the SDK first, and the desktop answers "show"); its quit button
+/// ends the game through the bridge, its cancel button and the back key close it.
+/// </summary>
+public sealed class QuitBoard : Behaviour
+{
+    public const string Title = "退出游戏";
+    public const string Question = "确定要退出游戏吗？";
+    public const string QuitLabel = "退出";
+    public const string StayLabel = "取消";
+    public const string KeyHint = "← → 选择   Enter 确定   Esc 取消";
+
+    /// <summary>The panel the bridge shows ("exitGame"), with "btnExit" and "btnCancel".</summary>
+    public SceneObject panel = null!;
+    public Button btnExit = null!, btnCancel = null!;
+    KorvelCallAndroid? bridge;
+    int closedFrame = -1;
+
+    /// <summary>True while the board shows and on the frame it closed, so the press that closed it does nothing else.</summary>
+    public bool holdsKeys => panel.activeInHierarchy || closedFrame == Time.frameCount;
+
+    public static QuitBoard Build(Runtime rt, Transform canvas)
+    {
+        var style = Game.Hud.HudStyle.Of(Game.Art.Chapter.Truc);
+        var panel = PlatformUi.FullScreen(rt, canvas, "exitGame");
+        PlatformUi.Fill(panel, new Vector4(0f, 0f, 0f, 0.58f)); // also keeps clicks off the list
+        var quit = panel.AddComponent<QuitBoard>();
+        quit.panel = panel;
+
+        var size = new Vector2(760f, 470f);
+        var board = PlatformUi.Rect(rt, panel.transform, "Board", new Vector2(0.5f), Vector2.Zero, size);
+        var ink = board.AddComponent<Game.Hud.InkBoard>();
+        ink.style = style;
+        ink.seed = 7;
+        var title = PlatformUi.Rect(rt, board.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -Game.Hud.InkBoard.BandCentre), new Vector2(size.X - 260f, 90f));
+        PlatformUi.Label(rt, title.transform, "Text", Title, 58, style.Paper);
+        var question = PlatformUi.Rect(rt, board.transform, "Question", new Vector2(0.5f), new Vector2(0f, 30f), new Vector2(640f, 80f));
+        PlatformUi.Label(rt, question.transform, "Text", Question, 48, style.Ink);
+        var hint = PlatformUi.Rect(rt, board.transform, "Hint", new Vector2(0.5f), new Vector2(0f, -185f), new Vector2(640f, 40f));
+        PlatformUi.Label(rt, hint.transform, "Text", KeyHint, 30, style.Ink.WithAlpha(0.6f));
+
+        quit.btnExit = BoardButton(rt, board.transform, "btnExit", QuitLabel, new Vector2(-160f, -90f), Game.Hud.FaceKind.Primary, style);
+        quit.btnCancel = BoardButton(rt, board.transform, "btnCancel", StayLabel, new Vector2(160f, -90f), Game.Hud.FaceKind.Secondary, style);
+        quit.btnExit.onClick.AddListener(quit.Quit);
+        quit.btnCancel.onClick.AddListener(quit.Close);
+
+        // the arrows move a focus ring between the two, Enter presses the one in focus (quit, at first)
+        var nav = panel.AddComponent<BoardNavigator>();
+        nav.boards.Add(board);
+        var ring = rt.CreateObject("FocusRing", panel.transform);
+        ring.GetRectTransform();
+        var ringArt = ring.AddComponent<FocusRing>();
+        ringArt.color = new Vector4(1f, 0.85f, 0.35f, 1f);
+        ringArt.raycastTarget = false;
+        ring.SetActive(false);
+        nav.ring = ring;
+
+        panel.SetActive(false);
+        return quit;
+    }
+
+    static Button BoardButton(Runtime rt, Transform board, string name, string label, Vector2 position, Game.Hud.FaceKind kind, Game.Hud.HudStyle style)
+    {
+        var size = new Vector2(280f, 96f);
+        var o = PlatformUi.Rect(rt, board, name, new Vector2(0.5f), position, size);
+        var face = o.AddComponent<Game.Hud.ButtonFace>();
+        face.kind = kind;
+        face.style = style;
+        var b = o.AddComponent<Button>();
+        b.colors = Game.Hud.HudUi.Tints;
+        var box = PlatformUi.Rect(rt, o.transform, "Label", new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(size.X - 20f, size.Y - 10f));
+        PlatformUi.Label(rt, box.transform, "Text", label, 44, style.Paper);
+        return b;
+    }
+
+    /// <summary>The bridge outlives the list and is made after it on the first start: it gets the panel
+    /// once it is there (called every frame by the list; cheap when nothing changed).</summary>
+    public void Register()
+    {
+        var b = KorvelCallAndroid.Instance;
+        if (ReferenceEquals(b, bridge) && (b is null || ReferenceEquals(b.ExitGame, panel))) return;
+        bridge = b;
+        if (b != null) b.ExitGame = panel;
+    }
+
+    /// <summary>Ends the game through the bridge, as on a phone.</summary>
+    public void Quit()
+    {
+        if (KorvelCallAndroid.Instance is { } b) b.quit();
+        else runtime.Quit();
+    }
+
+    public void Close()
+    {
+        if (!panel.activeSelf) return;
+        panel.SetActive(false);
+        closedFrame = Time.frameCount;
     }
 }

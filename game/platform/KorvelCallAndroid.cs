@@ -148,9 +148,15 @@ public sealed class KorvelCallAndroid : Behaviour, IVideoBridge
         // an advert in front takes the back key, as an Android activity on top would
         if (Input.GetKeyDown(Key.Escape) && Java?.CoversGame != true)
         {
-            Log.Info("退出游戏");
-            isClickEscape = true;
-            SDKExitGame();
+            // our own exit panel is up: the back key backs out of it, as its cancel button does,
+            // instead of asking the SDK again (whose answer would open the panel once more)
+            if (ExitGame && ExitGame!.activeInHierarchy) ExitGame.SetActive(false);
+            else
+            {
+                Log.Info("退出游戏");
+                isClickEscape = true;
+                SDKExitGame();
+            }
         }
         // development key: a video result that closes the mask and grants nothing
         if (Input.GetKeyDown(Key.L)) LumoADCallBack("Reward$VideoComplete");

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Game.Tests.Smoke;
 
 /// <summary>
@@ -8,69 +6,166 @@ namespace Game.Tests.Smoke;
 /// </summary>
 public class WindowSmokeTests
 {
-    /// <summary>The game's own build output (its deps file places the native window library), same configuration as the tests.</summary>
-    static string GameDll
-    {
-        get
-        {
-            var testDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            string framework = testDir.Name, configuration = testDir.Parent!.Name;
-            var root = testDir.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
-            var own = Path.Combine(root, "game", "bin", configuration, framework, "Game.dll");
-            return File.Exists(own) ? own : Path.Combine(AppContext.BaseDirectory, "Game.dll");
-        }
-    }
+    static bool Ci => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
 
-    static (string file, string[] prefix)? Launcher()
+    /// <summary>A virtual screen of a known size when xvfb-run is there (a real desktop's screen may be too
+    /// small for a 1280x720 window), else the display the tests run on.</summary>
+    static (string file, string[] prefix)? Launcher(string screen = "1920x1080")
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return ("dotnet", Array.Empty<string>());
+        if (GameProcess.OnPath("xvfb-run") is { } xvfb) return (xvfb, new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet" });
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return ("dotnet", Array.Empty<string>());
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-            if (File.Exists(Path.Combine(dir, "xvfb-run")))
-                return ("xvfb-run", new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" });
         return null;
+    }
+
+    static void SkipWithout(bool missing, string what)
+    {
+        if (!missing) return;
+        Assert.False(Ci, $"CI is set but {what} is missing: .ci/run installs xvfb");
+        Skip.If(true, what + " missing: window smoke test skipped");
+    }
+
+    /// <summary>Runs the game under the launcher; two virtual screens started at the same moment can race
+    /// for one display number, so a window that could not be opened is tried again.</summary>
+    static GameProcess.Result RunWindowed((string file, string[] prefix) launcher, string dataHome, IEnumerable<string> args)
+    {
+        GameProcess.Result r = null!;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            r = GameProcess.Run(launcher.file, launcher.prefix.Concat(args), dataHome);
+            if (r.ExitCode == 0 || !r.Output.Contains("could not be opened")) break;
+        }
+        return r;
     }
 
     /// <summary>Runs the game with these arguments under the virtual screen and reads its last frame.</summary>
     static Png.Image RunAndShoot(string label, params string[] args)
     {
         var launcher = Launcher();
-        bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
-        if (launcher == null)
-        {
-            Assert.False(ci, "CI is set but there is no display and no xvfb-run: .ci/run installs xvfb");
-            Skip.If(true, "no display and no xvfb-run: window smoke test skipped");
-        }
-        var (file, prefix) = launcher!.Value;
-        string shots = Path.Combine(Path.GetTempPath(), "inkshade-smoke-" + label + "-" + Guid.NewGuid().ToString("N"));
-        string data = Path.Combine(shots, "data");
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in prefix) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add(GameDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add("--screenshot");
-        psi.ArgumentList.Add(shots);
-        psi.Environment["XDG_DATA_HOME"] = data; // never touch the player's saves
-
-        // two virtual screens started at the same moment can race for one display number; try again then
-        int exitCode = -1;
-        string output = "";
-        for (int attempt = 0; attempt < 3; attempt++)
-        {
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            Assert.True(p.WaitForExit(120_000), "the game did not exit within 120 s");
-            exitCode = p.ExitCode;
-            output = stdout.Result + "\n" + stderr.Result;
-            if (exitCode == 0 || !output.Contains("could not be opened")) break;
-        }
-        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
+        SkipWithout(launcher == null, "a display or xvfb-run");
+        string shots = GameProcess.TempFolder("smoke-" + label);
+        var r = RunWindowed(launcher!.Value, Path.Combine(shots, "data"),
+            new[] { GameProcess.GameDll }.Concat(args).Concat(new[] { "--screenshot", shots }));
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}");
         var png = Directory.GetFiles(shots, "*.png").Single();
         var img = Png.Read(png);
         Directory.Delete(shots, true);
         Assert.Equal((1280, 720), (img.Width, img.Height));
         return img;
+    }
+
+    // Starts the game ("$@" after the first argument) in the background, waits until its window is
+    // viewable (or the game is gone), lets the first frames pass, reads the window's state and the input
+    // focus from the X server, then runs the first argument (keys to send) and waits for the game.
+    const string WatchWindow = """
+        then=$1; shift
+        "$@" &
+        game=$!
+        id=""
+        while kill -0 $game 2>/dev/null; do
+          id=$(xdotool search --name Inkshade 2>/dev/null | head -1)
+          if [ -n "$id" ] && xwininfo -id "$id" 2>/dev/null | grep -q IsViewable; then sleep 1; break; fi
+          sleep 0.1
+        done
+        if [ -n "$id" ]; then
+          xwininfo -id "$id"
+          echo "focus: $(xdotool getwindowfocus) window: $id"
+        fi
+        eval "$then"
+        wait $game
+        """;
+
+    /// <summary>Runs the game on a virtual screen of this size under <see cref="WatchWindow"/>.</summary>
+    static GameProcess.Result RunWatched(int screenW, int screenH, string then, string data, params string[] args)
+    {
+        SkipWithout(!OperatingSystem.IsLinux(), "Linux (the X tools)");
+        SkipWithout(GameProcess.OnPath("xvfb-run") == null, "xvfb-run");
+        SkipWithout(GameProcess.OnPath("xdotool") == null || GameProcess.OnPath("xwininfo") == null, "xdotool or xwininfo");
+        var launcher = (GameProcess.OnPath("xvfb-run")!, new[] { "-a", "-s", $"-screen 0 {screenW}x{screenH}x24", "bash", "-c", WatchWindow, "watch", then, "dotnet" });
+        var r = RunWindowed(launcher, data, new[] { GameProcess.GameDll }.Concat(args));
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}");
+        return r;
+    }
+
+    static int Field(string xwininfo, string name)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(xwininfo, name + @":\s+(-?\d+)");
+        Assert.True(m.Success, $"no '{name}' in\n{xwininfo}");
+        return int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [SkippableTheory]
+    [InlineData(1920, 1080, 1280, 720)]
+    [InlineData(800, 600, 720, 405)]
+    public void The_window_is_shown_focused_and_inside_its_screen(int screenW, int screenH, int w, int h)
+    {
+        string data = GameProcess.TempFolder("smoke-window");
+        try
+        {
+            var o = RunWatched(screenW, screenH, "true", data, "--frames", "400", "--verbose").Stdout;
+            // what the X server says
+            Assert.Contains("Map State: IsViewable", o);
+            var focus = System.Text.RegularExpressions.Regex.Match(o, @"focus: (\d+) window: (\d+)");
+            Assert.True(focus.Success, o);
+            Assert.Equal(focus.Groups[2].Value, focus.Groups[1].Value);
+            int x = Field(o, "Absolute upper-left X"), y = Field(o, "Absolute upper-left Y");
+            Assert.Equal((w, h), (Field(o, "Width"), Field(o, "Height")));
+            Assert.True(x >= 0 && y >= 0 && x + w <= screenW && y + h <= screenH, $"window at {x},{y} runs off the {screenW}x{screenH} screen");
+            // and what the window library told the game
+            Assert.Contains($"window {w}x{h} on a {screenW}x{screenH} screen, shown, focused", o);
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    [SkippableFact]
+    public void A_key_pressed_on_the_desktop_reaches_the_game_and_opens_the_quit_board()
+    {
+        string shots = GameProcess.TempFolder("smoke-quit");
+        try
+        {
+            // a press held for a few frames, as a finger makes it
+            RunWatched(1920, 1080, "xdotool keydown Escape; sleep 0.3; xdotool keyup Escape", Path.Combine(shots, "data"),
+                "--frames", "500", "--screenshot", shots);
+            var img = Png.Read(Directory.GetFiles(shots, "*.png").Single());
+            static bool Paper((byte r, byte g, byte b) c) => c.r > 215 && c.g > 195 && c.b > 150 && c.r - c.b is > 20 and < 90;
+            static bool Red((byte r, byte g, byte b) c) => c.r > 190 && c.g < 90 && c.b < 90;
+            int paper = 0, red = 0;
+            for (int y = 300; y < 380; y++)
+                for (int x = 400; x < 880; x++) if (Paper(img.At(x, y))) paper++;
+            for (int y = 395; y < 445; y++)
+                for (int x = 450; x < 620; x++) if (Red(img.At(x, y))) red++;
+            Assert.True(paper > 20000, $"no board in the middle of the screen ({paper} paper pixels)");
+            Assert.True(red > 4000, $"no quit button on it ({red} red pixels)");
+        }
+        finally { Directory.Delete(shots, true); }
+    }
+
+    [SkippableTheory]
+    [InlineData("unset", "no display (DISPLAY is not set)")]
+    [InlineData(":7391", "the display :7391 cannot be reached")]
+    [InlineData("no GLX", "the display offers no OpenGL (GLX)")]
+    public void Without_a_display_the_game_says_so_and_exits_without_a_crash(string display, string reason)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is the X server's");
+        string data = GameProcess.TempFolder("smoke-nodisplay");
+        try
+        {
+            var game = new[] { GameProcess.GameDll, "--frames", "5" };
+            GameProcess.Result r;
+            if (display == "no GLX")
+            {
+                SkipWithout(GameProcess.OnPath("xvfb-run") == null, "xvfb-run");
+                r = GameProcess.Run(GameProcess.OnPath("xvfb-run")!, new[] { "-a", "-s", "-screen 0 1920x1080x24 -extension GLX", "dotnet" }.Concat(game), data);
+            }
+            else r = GameProcess.Run("dotnet", game, data, env =>
+            {
+                env.Remove("WAYLAND_DISPLAY");
+                if (display == "unset") env.Remove("DISPLAY"); else env["DISPLAY"] = display;
+            });
+            Assert.True(r.ExitCode == 1, $"exit code {r.ExitCode} (139 is a crash)\n{r.Output}");
+            Assert.Contains("error: the window could not be opened: " + reason, r.Stderr);
+        }
+        finally { Directory.Delete(data, true); }
     }
 
     static int DistinctColours(Png.Image img)
