@@ -55,6 +55,8 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
     float backdropScale = 1f;
     Action? resumeBackdrop, resumeScreen;
     bool wasMinimized;
+    /// <summary>The last frame reached EndDrawing, which polls the window's events.</summary>
+    bool presented;
     int frame;
     bool fullscreen;
     public float LastFrameMs { get; private set; }
@@ -141,7 +143,10 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
             float dt = (float)(now - last);
             last = now;
             if (opt.Frames > 0) dt = 1f / 60f; // scripted runs are deterministic
-            Raylib.PollInputEvents();
+            // the previous frame's EndDrawing polled the events: a second poll here would turn every press
+            // that came in during the frame into a held key with no press edge, and empty the press queue
+            if (!presented) Raylib.PollInputEvents();
+            presented = false;
             HandleWindow(ref dt);
             PollInput();
             opt.BeforeFrame?.Invoke(frame);
@@ -258,6 +263,11 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         input.BeginFrame();
         if (!rt.HasFocus) return;
         for (int i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].key, Raylib.IsKeyDown(KeyMap[i].rl));
+        // a tap shorter than a frame is already up again: the press queue still has it, so it counts
+        // as held for this frame and released on the next
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            for (int i = 0; i < KeyMap.Length; i++)
+                if ((int)KeyMap[i].rl == k) { input.SetKey(KeyMap[i].key, true); break; }
         var m = Raylib.GetMousePosition();
         input.SetMouse(new Vector2(m.X - view.X, m.Y - view.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
         // the first touch is the mouse on the desktop; further ones are real touches
@@ -318,6 +328,7 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         long tp = System.Diagnostics.Stopwatch.GetTimestamp();
         UiSeconds += (tp - tu) / (double)System.Diagnostics.Stopwatch.Frequency;
         Raylib.EndDrawing();
+        presented = true;
         PresentSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(tp).TotalSeconds;
     }
 

@@ -274,7 +274,8 @@ public sealed class KorvelCallAndroid : Behaviour, IVideoBridge
     public void exitGameMode(string text)
     {
         if (text == "sdkExit") return;
-        if (!ExitGame) { Log.Warning("exitGameMode: this scene has no exit panel"); return; }
+        // in a level the back key pauses: no exit panel there is the usual case, not a fault
+        if (!ExitGame) { Log.Debug("exitGameMode: this scene has no exit panel"); return; }
         ExitGame!.SetActive(true);
     }
 

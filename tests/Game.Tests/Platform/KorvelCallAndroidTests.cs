@@ -112,7 +112,7 @@ public class KorvelCallAndroidTests
 
         Assert.Equal(opened, panel.activeSelf);
         Assert.Equal(0, rig.Rt.Log.ErrorCount);
-        Assert.Equal(!hasPanel, rig.Logged(LogLevel.Warning, "exitGameMode"));
+        Assert.Equal(!hasPanel, rig.Logged(LogLevel.Debug, "exitGameMode"));
     }
 
     [Fact]

@@ -117,14 +117,17 @@ public class WindowSmokeTests
         finally { Directory.Delete(data, true); }
     }
 
-    [SkippableFact]
-    public void A_key_pressed_on_the_desktop_reaches_the_game_and_opens_the_quit_board()
+    /// <summary>A press held for a few frames, as a finger makes it, and a tap that is up again before the
+    /// frame ends: both reach the game.</summary>
+    [SkippableTheory]
+    [InlineData("xdotool keydown Escape; sleep 0.3; xdotool keyup Escape")]
+    [InlineData("xdotool key --delay 0 Escape")]
+    public void A_key_pressed_on_the_desktop_reaches_the_game_and_opens_the_quit_board(string press)
     {
         string shots = GameProcess.TempFolder("smoke-quit");
         try
         {
-            // a press held for a few frames, as a finger makes it
-            RunWatched(1920, 1080, "xdotool keydown Escape; sleep 0.3; xdotool keyup Escape", Path.Combine(shots, "data"),
+            RunWatched(1920, 1080, press, Path.Combine(shots, "data"),
                 "--frames", "500", "--screenshot", shots);
             var img = Png.Read(Directory.GetFiles(shots, "*.png").Single());
             static bool Paper((byte r, byte g, byte b) c) => c.r > 215 && c.g > 195 && c.b > 150 && c.r - c.b is > 20 and < 90;
@@ -138,6 +141,20 @@ public class WindowSmokeTests
             Assert.True(red > 4000, $"no quit button on it ({red} red pixels)");
         }
         finally { Directory.Delete(shots, true); }
+    }
+
+    [SkippableFact]
+    public void F11_turns_the_window_into_a_borderless_one_over_the_whole_screen()
+    {
+        string data = GameProcess.TempFolder("smoke-f11");
+        try
+        {
+            var o = RunWatched(1920, 1080, "xdotool keydown F11; sleep 0.3; xdotool keyup F11; sleep 1; xwininfo -id $id | sed 's/^/after /'",
+                data, "--frames", "500").Stdout;
+            Assert.Equal((1280, 720), (Field(o, "Width"), Field(o, "Height")));
+            Assert.Equal((1920, 1080), (Field(o, "after   Width"), Field(o, "after   Height")));
+        }
+        finally { Directory.Delete(data, true); }
     }
 
     [SkippableTheory]
