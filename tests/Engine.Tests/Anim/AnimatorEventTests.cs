@@ -1,3 +1,4 @@
+using Isolation;
 using Engine;
 using static Engine.Tests.Anim.AnimKit;
 
@@ -167,9 +168,7 @@ public class AnimatorEventTests
             }
         }
         Frames();   // first calls compile and load what they use
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Bytes(0, 1, _ => Frames());
 
         Assert.Equal(0, allocated);
         Assert.True(counter.Calls > 50, $"{counter.Calls} events");

@@ -1,3 +1,4 @@
+using Isolation;
 using System.Numerics;
 using Engine;
 using static Engine.Tests.Physics.PhysicsKit;
@@ -360,15 +361,7 @@ public class ContactTests
             rt.Physics.OverlapBoxNonAlloc(new Vector2(0f, 0f), new Vector2(1f, 1f), 0f, found, 0);
         }
         Round(); // the first round fills the scratch lists
-        // the smallest of three windows: a per-round allocation fails every window, while a one-off
-        // of the runtime's own (tiered JIT swapping in a method) lands in one of them at most
-        long allocated = long.MaxValue;
-        for (int w = 0; w < 3; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 50; i++) Round();
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long allocated = SteadyAllocation.Bytes(0, 50, _ => Round());
 
         Assert.Equal(0, allocated);
         Assert.True(sensor.GetComponent<CountingHandler>()!.Stays > 0 && rt.Physics.PairCount == 5);

@@ -1,3 +1,4 @@
+using Isolation;
 using System.Numerics;
 using Engine;
 
@@ -260,12 +261,10 @@ public class TweenerTests
         void Steps() { for (int i = 0; i < 200; i++) { move.Update(); value.Update(); } }
         Steps();
         rx.Values.Clear();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Steps();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Bytes(0, 1, _ => Steps());
 
         Assert.Equal(0, allocated);
-        Assert.Equal(200, rx.Values.Count);
+        Assert.Equal(600, rx.Values.Count);
         Assert.True(obj.transform.position.X > 0f);
     }
 

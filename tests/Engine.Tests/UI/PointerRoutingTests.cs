@@ -1,3 +1,4 @@
+using Isolation;
 using System.Numerics;
 using Engine;
 
@@ -276,9 +277,7 @@ public class PointerRoutingTests
         }
 
         Run(); // warm up: pointer pool and lists grow once
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) Run();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Bytes(0, 20, _ => Run());
 
         Assert.True(ca.Count > 0 && counter.Events > 0);
         Assert.True(allocated == 0, $"routing allocated {allocated} bytes");

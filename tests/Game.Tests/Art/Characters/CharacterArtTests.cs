@@ -1,3 +1,4 @@
+using Isolation;
 using System.Numerics;
 using Engine;
 using Game.Art;
@@ -369,15 +370,6 @@ public class ArtPerformanceTests
             foreach (var r in renderers) { p.Reset(); r.Draw(p, ctx); }
         }
         for (int f = 0; f < 30; f++) Frame(f);
-        // steady state: a one-off allocation elsewhere on this thread (the test host under load) can land in
-        // one window, a per-frame one lands in all three
-        long bytes = long.MaxValue;
-        for (int w = 0; w < 3; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int f = 30 + w * 100; f < 130 + w * 100; f++) Frame(f);
-            bytes = Math.Min(bytes, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, bytes);
+        Assert.Equal(0, SteadyAllocation.Bytes(30, 100, Frame));
     }
 }
