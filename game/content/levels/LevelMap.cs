@@ -41,6 +41,7 @@ public sealed class LevelMap
     readonly List<string> rows = new();
     readonly List<LevelObject> objects = new();
     Tile[,] tiles = new Tile[0, 0];
+    int idLine, idColumn;
 
     LevelMap(string fileName) { FileName = fileName; }
 
@@ -121,6 +122,10 @@ public sealed class LevelMap
         if (n >= lines.Length) throw map.Fail(lines.Length - 1, 1, "missing '---' after the header");
         foreach (var key in HeaderKeys)
             if (!seen.Contains(key)) throw map.Fail(n, 1, $"missing header key '{key}'");
+        // a map copied to another level's file would otherwise play as the level it was copied from
+        string stem = Path.GetFileNameWithoutExtension(fileName);
+        if (IsLevelId(stem) && stem != map.Id)
+            throw map.Fail(map.idLine, map.idColumn, $"id: '{map.Id}' does not match the file name {fileName}");
         n++;
 
         // grid
@@ -152,7 +157,7 @@ public sealed class LevelMap
         {
             case "id":
                 if (!IsLevelId(value)) throw Fail(n, col, $"'{value}' is not a level identifier");
-                Id = value; break;
+                Id = value; idLine = n; idColumn = col; break;
             case "next":
                 if (value != "none" && !IsLevelId(value)) throw Fail(n, col, $"'{value}' is not a level identifier or 'none'");
                 Next = value; break;
@@ -162,29 +167,41 @@ public sealed class LevelMap
                 Chapter = ch; break;
             case "coins":
                 if (!ObjectKinds.TryRange(value, out var c)) throw Fail(n, col, $"'{value}' is not a range min-max");
-                Coins = c; break;
+                Coins = Within(key, value, c, n, col); break;
             case "bigcoins":
                 if (!ObjectKinds.TryRange(value, out var bc)) throw Fail(n, col, $"'{value}' is not a range min-max");
-                BigCoins = bc; break;
+                BigCoins = Within(key, value, bc, n, col); break;
             case "diamonds":
                 if (!ObjectKinds.TryRange(value, out var d)) throw Fail(n, col, $"'{value}' is not a range min-max");
-                Diamonds = d; break;
+                Diamonds = Within(key, value, d, n, col); break;
             case "checkpointFee":
-                CheckpointFee = Count(value, n, col, 0); break;
+                CheckpointFee = Count(key, value, n, col); break;
             case "checkpointDiamonds":
-                CheckpointDiamonds = Count(value, n, col, 0); break;
+                CheckpointDiamonds = Count(key, value, n, col); break;
             case "checkpoints":
                 if (value is not ("yes" or "no")) throw Fail(n, col, $"'{value}' is not yes or no");
                 CheckpointsOffered = value == "yes"; break;
         }
     }
 
-    int Count(string value, int n, int col, int min)
+    int Count(string key, string value, int n, int col)
     {
-        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < min)
-            throw Fail(n, col, $"'{value}' is not a whole number of at least {min}");
+        var r = MapRanges.For("header", key)!;
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int v))
+            throw Fail(n, col, $"'{value}' is not a whole number of at least {r.Min.ToString(CultureInfo.InvariantCulture)}");
+        if (!r.Contains(v)) throw Fail(n, col, OutOf(key, value, r));
         return v;
     }
+
+    /// <summary>A header draw: both ends inside the key's range.</summary>
+    TileRange Within(string key, string value, TileRange v, int n, int col)
+    {
+        var r = MapRanges.For("header", key)!;
+        if (!r.Contains(v.Lo) || !r.Contains(v.Hi)) throw Fail(n, col, OutOf(key, value, r));
+        return v;
+    }
+
+    static string OutOf(string key, string text, FieldRange r) => $"{key}: {text} is outside {r.Span} {r.Unit}";
 
     void ReadGrid(int first, int end)
     {
@@ -195,6 +212,8 @@ public sealed class LevelMap
         Width = rows[0].Length;
         Height = rows.Count;
         if (Width == 0) throw Fail(first, 1, "the grid's first row is empty");
+        if (!MapRanges.Columns.Contains(Width))
+            throw Fail(first, 1, $"the grid is {Width} columns wide; {MapRanges.Columns.Span} fit");
         for (int r = 0; r < rows.Count; r++)
             if (rows[r].Length != Width)
                 throw Fail(first + r, Math.Min(rows[r].Length, Width) + 1, $"row is {rows[r].Length} characters wide, the grid is {Width}");
@@ -234,14 +253,44 @@ public sealed class LevelMap
             var rule = key == "name" ? ObjectKinds.NameParam : rules.FirstOrDefault(s => s.Key == key);
             if (rule == null) throw Fail(n, col, $"'{kind}' has no parameter '{key}'");
             if (!given.Add(key)) throw Fail(n, col, $"parameter '{key}' given twice");
-            var v = ObjectKinds.ParseValue(rule, tok[(eq + 1)..], out var why);
+            string text = tok[(eq + 1)..];
+            var v = ObjectKinds.ParseValue(rule, text, out var why);
             if (v == null) throw Fail(n, col + eq + 1, $"{key}: {why}");
+            if (MapRanges.For(kind, key) is { } range && OutOfRange(key, text, v, range) is { } wide)
+                throw Fail(n, col + eq + 1, wide);
             values[key] = v;
+        }
+        // a platform's far end stays on the grid at both ends of its track
+        if (values.TryGetValue("width", out var width))
+        {
+            int w = (int)width, col = tokens.FirstOrDefault(t => t.text.StartsWith("width=", StringComparison.Ordinal)).col;
+            foreach (var at in values.TryGetValue("to", out var to) ? new[] { new TilePoint(x, y), (TilePoint)to } : new[] { new TilePoint(x, y) })
+                if (at.X + w > Width)
+                    throw Fail(n, col > 0 ? col + "width=".Length : kindCol, $"width: a platform {w} wide at {at} runs past the grid's last column {Width - 1}");
         }
         foreach (var s in rules)
             if (s.Required && !given.Contains(s.Key))
                 throw Fail(n, line.TrimEnd().Length + 1, $"'{kind}' needs the parameter '{s.Key}'");
         objects.Add(new LevelObject(kind, new TilePoint(x, y), n + 1, kindCol, values));
+    }
+
+    /// <summary>Null when the value fits its row, else the problem.</summary>
+    string? OutOfRange(string key, string text, object v, FieldRange r)
+    {
+        switch (v)
+        {
+            case TilePoint p when r.InGrid:
+                return InGrid(p.X, p.Y) ? null : $"{key}: {p} is outside the grid (x 0-{Width - 1}, y {BottomY}-{TopY})";
+            case TileRange s when r.InGrid:
+                return s.Lo >= 0 && s.Hi < Width ? null : $"{key}: {s} is outside the grid's columns 0-{Width - 1}";
+            case int c when r.InGrid:
+                return c >= 0 && c < Width ? null : $"{key}: column {c} is outside the grid's columns 0-{Width - 1}";
+            case int i:
+                return r.Contains(i) ? null : OutOf(key, text, r);
+            case float f:
+                return r.Contains(f) ? null : OutOf(key, text, r);
+        }
+        return null;
     }
 
     int Coord((string text, int col) tok, int n, string what)

@@ -59,6 +59,83 @@ internal enum ParamType { Int, Float, Point, Range, Bool, Word, Names }
 /// <summary>One key an object line may carry. A parameter with neither <see cref="Required"/> nor a default is optional and absent unless written.</summary>
 internal sealed record ParamRule(string Key, ParamType Type, bool Required = false, object? Default = null, string[]? Words = null);
 
+/// <summary>
+/// What one numeric field of a map may hold: a span of numbers, or a place inside the grid. <see cref="Of"/> is
+/// "header", "grid", "every object", "all" (every kind that has the key) or a list of kinds. The map README quotes
+/// every row in its ranges table.
+/// </summary>
+internal sealed record FieldRange(string Field, string Of, float Min, float Max, string Unit, bool InGrid = false)
+{
+    public bool Contains(float v) => v >= Min && v <= Max;
+
+    /// <summary>As the README and the messages write it.</summary>
+    public string Span => InGrid ? "inside the grid" : $"{Num(Min)} to {Num(Max)}";
+
+    public bool Covers(string kind) => Of == "all" || Array.IndexOf(Of.Split(", "), kind) >= 0;
+
+    static string Num(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// The one table of what a map's numbers may be. Wide enough for any level worth building, narrow enough that a
+/// slip (a width of 10^8, a speed of 10^30, a negative fuse) is a loader error instead of a stalled frame.
+/// </summary>
+internal static class MapRanges
+{
+    static FieldRange Grid(string field, string of) => new(field, of, 0, 0, "", InGrid: true);
+
+    public static readonly FieldRange[] Rows =
+    {
+        // header
+        new("coins", "header", 0, 1000, "coins"),
+        new("bigcoins", "header", 0, 1000, "coins"),
+        new("diamonds", "header", 0, 100, "diamonds"),
+        new("checkpointFee", "header", 0, 10000, "coins"),
+        new("checkpointDiamonds", "header", 0, 100, "diamonds"),
+        // grid
+        new("columns", "grid", 1, 1000, "tiles"),
+        // places
+        Grid("x y", "every object"),
+        Grid("to", "all"), Grid("aim", "all"), Grid("piece", "all"), Grid("trigger", "all"),
+        Grid("patrol", "all"), Grid("chase", "all"), Grid("arena", "all"),
+        Grid("range", "bomber"),
+        // sizes
+        new("width", "mover, fallground", 1, 20, "tiles"),
+        new("w", "trigger", 1, 100, "tiles"),
+        new("h", "trigger", 1, 40, "tiles"),
+        new("radius", "bomb", 0, 20, "tiles"),
+        new("range", "sniper, archer", 0, 100, "tiles"),
+        new("sight", "all", 0, 50, "tiles"),
+        new("reach", "all", 0, 20, "tiles"),
+        new("wake", "all", 0, 100, "tiles"),
+        // speeds
+        new("speed", "all", 0, 50, "u/s"),
+        new("chaseSpeed", "all", 0, 50, "u/s"),
+        // times
+        new("hold", "all", 0, 30, "s"),
+        new("delay", "all", 0, 30, "s"),
+        new("spray", "all", 0, 30, "s"),
+        new("lag", "all", 0, 30, "s"),
+        new("fuse", "all", 0, 30, "s"),
+        new("close", "all", 0, 30, "s"),
+        new("cooldown", "all", 0.1f, 30, "s"),
+        // the rest
+        new("hp", "all", 1, 1000, "hits"),
+        new("force", "all", 0, 5000, "push"),
+        new("angle", "all", 0, 90, "degrees"),
+    };
+
+    /// <summary>The row for a kind's key (or a header key, kind "header"); null for keys that hold no number.</summary>
+    public static FieldRange? For(string kind, string key)
+    {
+        foreach (var r in Rows)
+            if (r.Field == key && r.Covers(kind)) return r;
+        return null;
+    }
+
+    public static readonly FieldRange Columns = For("grid", "columns")!;
+}
+
 /// <summary>Every placeable kind, its grid letter (if it has one) and its parameters.</summary>
 internal static class ObjectKinds
 {

@@ -57,6 +57,8 @@ public class LevelMapTests
     [InlineData("objects", "", "beartrap 3 1 hold=2 color=red", "t.txt:16:21: 'beartrap' has no parameter 'color'")]
     [InlineData("objects", "", "gate 8 1 kind=door", "t.txt:16:15: kind: 'door' is not one of finish, bai1, portal")]
     [InlineData("objects", "", "coin 40 1", "t.txt:16:6: 40,1 is outside the grid (x 0-9, y -1-2)")]
+    [InlineData("objects", "", "coin 2147483647 -2147483648", "t.txt:16:6: 2147483647,-2147483648 is outside the grid (x 0-9, y -1-2)")]
+    [InlineData("objects", "", "coin 2147483648 1", "t.txt:16:6: x: '2147483648' is not a whole number")]
     [InlineData("objects", "", "coin 0 0", "t.txt:16:1: 'coin' at 0,0 is inside solid ground")]
     public void Bad_input_fails_with_one_message_naming_file_line_and_column(string part, string from, string to, string expected)
     {
