@@ -33,6 +33,9 @@ public sealed class BoardNavigator : Behaviour
 
     public Selectable? focused => focus >= 0 && focus < items.Count ? items[focus] : null;
 
+    // a navigator that sleeps with its board (the quit board's) must see the board open afresh when it wakes
+    protected override void OnDisable() => board = null;
+
     protected override void Update()
     {
         bool hidden = covered?.Invoke() == true;
@@ -46,7 +49,8 @@ public sealed class BoardNavigator : Behaviour
         // the focus follows the pointer while it moves; one left resting where a board opens takes
         // nothing from the keys
         var mouse = Input.mousePosition;
-        bool moved = mouse != lastMouse;
+        // (a board that opens now, or whose navigator just woke with it, has not seen the pointer move yet)
+        bool moved = !opened && mouse != lastMouse;
         lastMouse = mouse;
         if ((moved || Input.GetMouseButton(0)) && Hovered() is { } over) focus = items.IndexOf(over);
         focus = Math.Clamp(focus, 0, items.Count - 1);

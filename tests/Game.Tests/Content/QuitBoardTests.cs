@@ -89,4 +89,27 @@ public class QuitBoardTests : IDisposable
         Assert.Equal(Scenes.Select, rt.Scenes.activeScene.name);
         if (!quits) Assert.False(Panel.activeInHierarchy);
     }
+
+    /// <summary>A pointer left resting where the cancel button comes up takes nothing from the keys, however
+    /// the SDK's answer that opens the board falls between frames.</summary>
+    [Fact]
+    public void A_pointer_resting_over_cancel_leaves_the_focus_on_quit()
+    {
+        Press(Key.Escape);
+        rt.Step(2);
+        var cancel = Panel.GetComponent<QuitBoard>()!.btnCancel.sceneObject.GetRectTransform().screenRect.center;
+        Press(Key.Escape);
+        rt.Step(2);
+        Assert.False(Panel.activeInHierarchy);
+
+        rt.Input.BeginFrame();
+        rt.Input.SetMouse(cancel, false);
+        rt.Step(5);
+        KorvelCallAndroid.Instance!.exitGameMode("show"); // the answer arrives before the next frame
+        rt.Step(2);
+        Assert.Same(Panel.GetComponent<QuitBoard>()!.btnExit, Panel.GetComponent<BoardNavigator>()!.focused);
+        Press(Key.Enter);
+        rt.Step(3);
+        Assert.True(rt.QuitRequested);
+    }
 }
