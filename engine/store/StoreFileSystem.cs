@@ -92,7 +92,6 @@ internal sealed class RealStoreFileSystem : IStoreFileSystem
         {
             string name = Path.GetFileName(path);
             if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(suffix, StringComparison.Ordinal)) continue;
-            if (name.Length < prefix.Length + suffix.Length) continue;
             try { found.Add((path, File.GetLastWriteTimeUtc(path))); }
             catch (Exception) { /* gone meanwhile */ }
         }

@@ -210,6 +210,7 @@ public class FileSettingsStoreTests
     [InlineData(Content.Garbage, Content.Missing, Content.Good, true)]
     [InlineData(Content.FutureVersion, Content.Missing, Content.Good, true)]
     [InlineData(Content.Garbage, Content.Garbage, Content.Good, true)]
+    [InlineData(Content.Missing, Content.Good, Content.Missing, true)]
     [InlineData(Content.Garbage, Content.Missing, Content.Garbage, false)]
     [InlineData(Content.Empty, Content.Empty, Content.Empty, false)]
     [InlineData(Content.Missing, Content.Missing, Content.Garbage, false)]
