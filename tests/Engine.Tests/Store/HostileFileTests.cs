@@ -113,4 +113,24 @@ public class HostileFileTests
         Assert.Equal(Expected(V2), Contents.Of(new FileSettingsStore(path, log.Log)));
         Assert.Empty(log.Problems);
     }
+
+    /// <summary>A store grown past what loading accepts is not written: the next start would refuse it and lose everything.</summary>
+    [Fact]
+    public void A_store_too_big_to_load_again_is_not_saved_and_the_last_file_stays()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.dat");
+        var log = new LogCapture();
+        var store = new FileSettingsStore(path, log.Log);
+        Contents.Fill(store, V1);
+        store.Save();
+        byte[] before = File.ReadAllBytes(path);
+
+        store.SetString("Blob", new string('x', FileSettingsStore.MaxFileBytes));
+        store.Save();
+
+        Assert.True(store.IsDirty);
+        Assert.Contains(log.Problems, m => m.Contains("not saved"));
+        Assert.Equal(before, File.ReadAllBytes(path));
+    }
 }
