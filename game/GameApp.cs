@@ -56,15 +56,18 @@ public static class GameApp
             return 1;
         }
 
+        // one running copy per data folder, held to the process's end
+        using var running = DataFolderLock.Take(folder);
+        if (running.Result == DataFolderLock.Outcome.Busy) return AlreadyRunning(folder);
+
         // log.txt keeps every line; the terminal only what went wrong, unless asked for more
         var consoleLevel = o.Verbose ? LogLevel.Debug : LogLevel.Warning;
-        var log = new Log { ConsoleLevel = consoleLevel };
-        var runtime = new Runtime(new RuntimeOptions
-        {
-            Store = new FileSettingsStore(Path.Combine(folder, GameInfo.StoreFileName), log),
-            LogFile = Path.Combine(folder, "log.txt"),
-        });
+        var runtime = new Runtime(new RuntimeOptions { LogFile = Path.Combine(folder, "log.txt") });
         runtime.Log.ConsoleLevel = consoleLevel;
+        // loaded once the runtime's log has log.txt open, so its recoveries are written there too
+        runtime.Store = new FileSettingsStore(Path.Combine(folder, GameInfo.StoreFileName), runtime.Log);
+        if (running.Result == DataFolderLock.Outcome.Unavailable)
+            runtime.Log.Warning($"data folder {folder}: {running.Path} could not be locked ({running.Problem}); a second copy would not be stopped");
         Boot(runtime, o);
 
         if (o.Headless)
@@ -89,6 +92,20 @@ public static class GameApp
             ScreenshotFolder = o.ScreenshotFolder,
         });
         return backend.Run();
+    }
+
+    /// <summary>Exit code of a start refused because another copy runs on the same data folder.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
+    /// <summary>A second copy stops before it loads anything: its saves, from its own old snapshot,
+    /// would undo what the first copy wins meanwhile.</summary>
+    static int AlreadyRunning(string folder)
+    {
+        var log = new Log { ConsoleLevel = LogLevel.Warning };
+        log.OpenFile(Path.Combine(folder, "log.txt"));
+        log.Error($"{GameInfo.Title} is already running with the data folder {folder}; only one copy can run at a time, so this one exits");
+        log.CloseFile();
+        return AlreadyRunningExitCode;
     }
 
     /// <summary>Binds the game's statics to this runtime and loads the first scene.</summary>

@@ -210,6 +210,7 @@ public class FileSettingsStoreTests
     [InlineData(Content.Garbage, Content.Missing, Content.Good, true)]
     [InlineData(Content.FutureVersion, Content.Missing, Content.Good, true)]
     [InlineData(Content.Garbage, Content.Garbage, Content.Good, true)]
+    [InlineData(Content.Missing, Content.Good, Content.Missing, true)]
     [InlineData(Content.Garbage, Content.Missing, Content.Garbage, false)]
     [InlineData(Content.Empty, Content.Empty, Content.Empty, false)]
     [InlineData(Content.Missing, Content.Missing, Content.Garbage, false)]
@@ -254,5 +255,79 @@ public class FileSettingsStoreTests
         store.SetInt("Coin", 1);
         store.Save();
         Assert.Equal(FileOf(V1), File.ReadAllBytes(path + ".bak"));
+    }
+
+    /// <summary>
+    /// Two writers in one folder (one process each would be refused by the folder lock, so this is
+    /// the store alone): with a shared temp name one writer's save fails while the other's is open.
+    /// </summary>
+    [Fact]
+    public void Two_writers_in_one_folder_never_share_a_temp_file()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.dat");
+        var log = new LogCapture();
+        var a = new FileSettingsStore(path, log.Log);
+        var b = new FileSettingsStore(path, log.Log);
+
+        void Writes(SettingsStore s, string key)
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                s.SetInt(key, i);
+                s.Save();
+                Assert.False(s.IsDirty, string.Join("\n", log.Problems));
+            }
+        }
+        Parallel.Invoke(() => Writes(a, "A"), () => Writes(b, "B"));
+
+        Assert.DoesNotContain(log.Problems, m => m.Contains("not saved"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+    }
+
+    public enum Leftover { None, HoldsV1, HoldsV2, Garbage }
+
+    /// <summary>
+    /// Saves that died before their rename leave temps behind, each under its own name. With the file
+    /// missing, the newest sound one wins; with the file sound, the file wins. Either way the next
+    /// save clears them.
+    /// </summary>
+    [Theory]
+    [InlineData(true, Leftover.HoldsV1, Leftover.HoldsV2, "V2")]
+    [InlineData(true, Leftover.HoldsV2, Leftover.HoldsV1, "V1")]
+    [InlineData(true, Leftover.HoldsV1, Leftover.Garbage, "V1")]
+    [InlineData(true, Leftover.Garbage, Leftover.None, "")]
+    [InlineData(false, Leftover.HoldsV2, Leftover.None, "V1")]
+    public void The_newest_sound_leftover_temp_stands_in_for_a_missing_file_and_the_next_save_clears_them(
+        bool mainMissing, Leftover older, Leftover newer, string loads)
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.dat");
+        if (!mainMissing) File.WriteAllBytes(path, FileOf(V1));
+        var when = DateTime.UtcNow.AddMinutes(-10);
+        void Leave(string name, Leftover what, int age)
+        {
+            string temp = dir.File(name);
+            switch (what)
+            {
+                case Leftover.None: return;
+                case Leftover.HoldsV1: File.WriteAllBytes(temp, FileOf(V1)); break;
+                case Leftover.HoldsV2: File.WriteAllBytes(temp, FileOf(V2)); break;
+                case Leftover.Garbage: File.WriteAllText(temp, "half a save"); break;
+            }
+            // Which of the two is "newer" is the time stamp, not the name or what it holds.
+            File.SetLastWriteTimeUtc(temp, when.AddMinutes(-age));
+        }
+        Leave("prefs.dat.999.ffffffff.tmp", newer, 0);
+        Leave("prefs.dat.1001.aaaaaaaa.tmp", older, 5);
+        var log = new LogCapture();
+
+        var store = new FileSettingsStore(path, log.Log);
+
+        Assert.Equal(loads switch { "V1" => Expected(V1), "V2" => Expected(V2), _ => [] }, Contents.Of(store));
+        Assert.Equal(mainMissing, log.Problems.Any());
+        store.SetInt("Coin", 7);
+        store.Save();
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
     }
 }

@@ -64,8 +64,15 @@ sealed class FaultyFileSystem : IStoreFileSystem
 
     public void Heal() { down = false; FailAt = null; Truncate = false; OnlyThatStep = false; ReadOnly = false; }
 
-    public bool Exists(string path) => real.Exists(path);
-    public byte[] ReadAll(string path) => real.ReadAll(path);
+    public StoreEntry KindOf(string path) => real.KindOf(path);
+    public byte[]? ReadAtMost(string path, int limit) => real.ReadAtMost(path, limit);
+    public IReadOnlyList<string> FilesNewestFirst(string folder, string prefix, string suffix) => real.FilesNewestFirst(folder, prefix, suffix);
+
+    public void Move(string from, string to)
+    {
+        Guard(null);
+        real.Move(from, to);
+    }
 
     public void CreateDirectory(string path)
     {
