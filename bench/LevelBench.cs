@@ -14,10 +14,11 @@ static class LevelBench
     const int Warmup = 300, Frames = 3000;
 
     /// <summary>Holds right and jumps every 0.7 s, the jump held for 0.2 s; jumps too when blocked.</summary>
-    sealed class Runner : Behaviour
+    internal sealed class Runner : Behaviour
     {
         public NinjaMovementScript hero = null!;
         public float width;
+        public void Set(NinjaMovementScript h, float w) { hero = h; width = w; }
         int frame;
         float lastX;
         protected internal override void Update()

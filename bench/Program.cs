@@ -22,6 +22,7 @@ static class Program
             Run(new SceneSetup("stress", statics: 1500, dynamics: 300, behaviours: 400, tileSize: 1));
         }
         if (which is "render" or "all") return RenderBench.Run(args.Skip(1).ToArray());
+        if (which == "soak") return SoakBench.Run(args.Skip(1).ToArray());
         if (which == "level") return LevelBench.Run(args.Length > 1 ? args[1] : "Truc1");
         if (which == "render-headless") return RenderBench.RunHeadless(args.Length > 1 ? args[1] : null);
         return 0;

@@ -552,9 +552,14 @@ public sealed partial class MainEventsLog : Behaviour
     // Menus
     // =====================================================================
 
+    /// <summary>Whether the controls showed when the pause began; Resume gives back only what was there.</summary>
+    bool controlsBeforePause, paused;
+
     public void Pause()
     {
         Click();
+        if (!paused) controlsBeforePause = PlayCanvas != null && PlayCanvas.activeSelf;
+        paused = true;
         Time.timeScale = 0f;
         Show(PlayCanvas, false);
         Show(PauseCanvas, true);
@@ -563,7 +568,9 @@ public sealed partial class MainEventsLog : Behaviour
     public void Resume()
     {
         Time.timeScale = 1f;
-        Show(PlayCanvas, true);
+        // hidden for a death or a board, they stay hidden; handed over meanwhile (the fade runs on), they stay
+        if (paused) Show(PlayCanvas, controlsBeforePause || (PlayCanvas != null && PlayCanvas.activeSelf));
+        paused = false;
         Click();
         Show(PauseCanvas, false);
         Show(SettingCanvas, false);

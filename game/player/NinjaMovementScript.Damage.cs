@@ -23,6 +23,8 @@ public sealed partial class NinjaMovementScript
 
     /// <summary>The corpse that plays the special deaths.</summary>
     XacChetChay? caiXac;
+    /// <summary>The running hurt blink, so a death can end it.</summary>
+    Coroutine? hurt;
     public XacChetChay? corpse => caiXac;
     public bool invincible => PlayWuDi;
 
@@ -104,7 +106,7 @@ public sealed partial class NinjaMovementScript
         {
             LiZhiAndAudio(d);
             PlayWuDi = true;
-            StartCoroutine(wudiAhea());
+            hurt = StartCoroutine(wudiAhea());
             head--;
             colours?.PlayRootMove();
             colours?.Set_PlayHp_UI(head);
@@ -113,6 +115,16 @@ public sealed partial class NinjaMovementScript
 
         head = 2;
         colours?.Set_PlayHp_UI(2);
+        // the hurt blink must not clear the death's isDieing 2 s after the hit: the body, lifted out of play,
+        // would drop on the lid alive
+        if (hurt != null)
+        {
+            StopCoroutine(hurt);
+            hurt = null;
+        }
+        PlayWuDi = false;
+        // nor may the hand-over of a rebirth just before give him the controls while he lies dead
+        CancelInvoke(nameof(getct));
         isDieing = true;
         dashing = false;
         if (camTarget != null) camTarget.localPosition = Vector3.Zero;
@@ -164,6 +176,7 @@ public sealed partial class NinjaMovementScript
     IEnumerator wudiAhea()
     {
         yield return HurtWait;
+        hurt = null;
         PlayWuDi = false;
         isDieing = false;
     }

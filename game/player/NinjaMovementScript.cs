@@ -573,6 +573,9 @@ public sealed partial class NinjaMovementScript : Behaviour
 
     public enum ContactKind { Ceiling, Ground, Wall }
 
+    /// <summary>The map's side edges carry this tag: they stop him but give no grip, so he cannot climb out of the map.</summary>
+    public const string EdgeTag = "Edge";
+
     /// <summary>Sorts a contact normal (pointing from the surface towards the hero).</summary>
     public static ContactKind Classify(Vector2 n, float xMin = -0.75f, float xMax = 0.75f, float yMin = 0.5f, float yMax = 1f)
     {
@@ -625,7 +628,7 @@ public sealed partial class NinjaMovementScript : Behaviour
                     }
                     break;
                 case ContactKind.Wall:
-                    if (body.velocity.Y >= 0f || IsGrounded) break;
+                    if (body.velocity.Y >= 0f || IsGrounded || obj.CompareTag(EdgeTag)) break;
                     body.velocity = Vector2.Zero;
                     if (WalledToObjectsList.Contains(obj)) break;
                     GripWall(obj, c.normal);
@@ -720,7 +723,7 @@ public sealed partial class NinjaMovementScript : Behaviour
                         IsGrounded = true;
                         break;
                     case ContactKind.Wall:
-                        if (body.velocity.Y >= 0f) break;
+                        if (body.velocity.Y >= 0f || obj.CompareTag(EdgeTag)) break;
                         FixStateTimer = 0;
                         GripWall(obj, c.normal); // no duplicate test here: the repair appends
                         break;

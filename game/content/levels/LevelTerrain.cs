@@ -26,6 +26,8 @@ public static class LevelTags
     public const string Wall = "Wall";
     public const string Platform = "Plat";
     public const string KillZone = "KillZone";
+    /// <summary>The map's side edges: solid like a wall, but the hero's grip ignores them.</summary>
+    public const string Edge = Game.Player.NinjaMovementScript.EdgeTag;
     /// <summary>A collision with "Trap" is the hero's trap damage.</summary>
     public const string Spikes = "Trap";
 }
@@ -87,12 +89,15 @@ public static class LevelTerrain
         public int SolidTiles;
         public int SolidColliders;
         public readonly List<SceneObject> Objects = new();
-        /// <summary>The walls at the map's sides and the lid over them.</summary>
+        /// <summary>The edges at the map's sides, the lid over them and the kill zone under them.</summary>
         public readonly List<SceneObject> Edges = new();
     }
 
     /// <summary>How far above the play area the lid over the map's edges sits.</summary>
     public const float EdgeMargin = 10f;
+
+    /// <summary>Thickness of the kill zone under the map: nothing falls through it in one step.</summary>
+    public const float FloorDepth = 20f;
 
     /// <summary>How far below the grid the bottom row's ground is drawn (world units; no collider).</summary>
     public const float VisualDepth = 12f;
@@ -141,11 +146,16 @@ public static class LevelTerrain
         foreach (var r in Blocks(map, Tile.KillZone))
             res.Objects.Add(Block(rt, root, "KillZone", LevelTags.KillZone, LevelLayers.Hazard, new Vector2(r.X, r.Y), new Vector2(r.W, r.H)));
 
-        // the map's sides are walls and a lid closes them well above play: nobody leaves the world
+        // the map's sides stop him without giving him a grip to climb them, and a lid closes them well above
+        // play: nobody leaves the world
         float height = LevelMap.MaxHeight + EdgeMargin - LevelMap.BottomY;
-        res.Edges.Add(Block(rt, root, "EdgeLeft", LevelTags.Wall, LevelLayers.Ground, new Vector2(-1f, LevelMap.BottomY), new Vector2(1f, height)));
-        res.Edges.Add(Block(rt, root, "EdgeRight", LevelTags.Wall, LevelLayers.Ground, new Vector2(map.Width, LevelMap.BottomY), new Vector2(1f, height)));
+        res.Edges.Add(Block(rt, root, "EdgeLeft", LevelTags.Edge, LevelLayers.Ground, new Vector2(-1f, LevelMap.BottomY), new Vector2(1f, height)));
+        res.Edges.Add(Block(rt, root, "EdgeRight", LevelTags.Edge, LevelLayers.Ground, new Vector2(map.Width, LevelMap.BottomY), new Vector2(1f, height)));
         res.Edges.Add(Block(rt, root, "EdgeTop", LevelTags.Ground, LevelLayers.Ground, new Vector2(-1f, LevelMap.MaxHeight + EdgeMargin), new Vector2(map.Width + 2f, 1f)));
+        // under the map and its sides a kill zone, so a pit the map leaves open still ends in a death (named
+        // like the map's own kill zones, so the level gives it the same behaviour)
+        res.Edges.Add(Block(rt, root, LevelTags.KillZone, LevelTags.KillZone, LevelLayers.Hazard,
+            new Vector2(-1f, LevelMap.BottomY - FloorDepth), new Vector2(map.Width + 2f, FloorDepth)));
         return res;
     }
 

@@ -1,22 +1,40 @@
 using Engine;
 using Game.Content;
+using Game.Levels;
 
 namespace Game.Tests.Content;
 
-/// <summary>Every control pressed at random for a minute of play: nothing may throw or log an error.</summary>
+/// <summary>
+/// Every control pressed at random for a minute of play, board buttons too whether or not their board shows:
+/// nothing may throw or log an error, and the hero is never alive outside the playfield for long.
+/// </summary>
 [Collection("GameStatics")]
 public class LevelFuzzTests
 {
+    /// <summary>Longer than a jump's arc over the top of play, shorter than a stay on the lid.</summary>
+    const int OutsideSteps = 50;
+
+    /// <summary>Which of the moves are presses of the hero's own controls (not releases, not boards).</summary>
+    static readonly bool[] HeroPresses = { true, false, true, false, true, false, true, true, true, true, false, true };
+
     [Theory]
     [InlineData("Truc1", 1)]
+    [InlineData("Truc1", 2)]
+    [InlineData("Truc1", 3)]
+    [InlineData("Truc1", 28)] // a resume during his death gave him the controls: a checkpoint on the lid, a revival there
+    [InlineData("Truc2", 1)]
     [InlineData("Truc2", 2)]
+    [InlineData("Truc2", 3)]
+    [InlineData("Truc3", 1)]
+    [InlineData("Truc3", 2)]
     [InlineData("Truc3", 3)]
-    public void Random_play_never_throws_or_logs_an_error(string id, int seed)
+    public void Random_play_never_throws_logs_an_error_or_leaves_him_alive_outside_the_map(string id, int seed)
     {
         var r = new LevelSceneRig(id, s => s.SetInt(SaveKeys.Coin, 5000));
         var hero = r.Hero;
         var level = r.Level;
         var c = r.Built!.Canvas;
+        int width = r.Built.Map.Width;
         var rand = new Random(seed);
         Action[] moves =
         {
@@ -26,13 +44,30 @@ public class LevelFuzzTests
             level.Pause, level.Resume, level.Setting, level.MusicOnOff, () => c.WatchVideo.onClick.Invoke(),
             () => c.Revive3000.onClick.Invoke(), () => c.NoThanks.onClick.Invoke(),
         };
+        int outside = 0;
+        string? escape = null;
         for (int f = 0; f < 3000 && r.Rt.Scenes.activeScene.name == id; f++)
         {
-            if (rand.Next(6) == 0) moves[rand.Next(moves.Length)]();
+            if (rand.Next(6) == 0)
+            {
+                // his own presses reach him only while his controls show, as on screen and on the keys; his
+                // releases and every board button are pressed whatever shows
+                int m = rand.Next(moves.Length);
+                if (m >= HeroPresses.Length || !HeroPresses[m] || hero.hasControl) moves[m]();
+            }
             if (r.Bridge.Videos.Count > 0) r.Bridge.CompleteLast();
             if (r.Rt.Time.timeScale == 0f && rand.Next(30) == 0) level.Resume();
             r.Rt.Step();
+            if (r.Rt.Scenes.activeScene.name != id) break;
+
+            // the hurt blink also sets isDieing; dead is isDieing without it
+            bool alive = !hero.isDieing || hero.invincible;
+            var p = hero.transform.position;
+            bool outOfPlay = p.X < 0f || p.X > width || p.Y > LevelMap.MaxHeight || p.Y < LevelMap.BottomY;
+            if (r.Rt.Time.timeScale > 0f) outside = alive && outOfPlay ? outside + 1 : 0;
+            if (outside > OutsideSteps && escape == null) escape = $"step {f}: alive at ({p.X:F1}, {p.Y:F1}) for over a second";
         }
         Assert.True(r.Errors.Count == 0, string.Join("\n", r.Errors));
+        Assert.Null(escape);
     }
 }

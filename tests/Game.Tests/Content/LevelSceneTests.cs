@@ -14,7 +14,12 @@ sealed class LevelSceneRig
     public LevelScene.Built? Built;
     public readonly Game.Tests.Daily.FakeBridge Bridge = new();
 
-    public LevelSceneRig(string id, Action<SettingsStore>? save = null)
+    public LevelSceneRig(string id, Action<SettingsStore>? save = null) : this(id, null, save) { }
+
+    /// <summary>A level built from the given map instead of the shipped one of that name.</summary>
+    public LevelSceneRig(Game.Levels.LevelMap map, Action<SettingsStore>? save = null) : this(map.Id, map, save) { }
+
+    LevelSceneRig(string id, Game.Levels.LevelMap? map, Action<SettingsStore>? save)
     {
         var store = new MemorySettingsStore();
         save?.Invoke(store);
@@ -25,7 +30,7 @@ sealed class LevelSceneRig
         HeroParts.Register(Rt);
         Game.Platform.HpHearts.Register(Rt.Resources);
         UtlisManager.Bridge = Bridge;
-        Rt.Scenes.Register(id, (rt, _) => Built = LevelScene.Build(rt, id));
+        Rt.Scenes.Register(id, (rt, _) => Built = map != null ? LevelScene.Build(rt, map) : LevelScene.Build(rt, id));
         Rt.Scenes.Register(Scenes.Select, (rt, _) => SelectScene.Build(rt));
         Rt.LoadSceneNow(id);
     }

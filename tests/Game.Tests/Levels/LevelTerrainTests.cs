@@ -66,6 +66,13 @@ public class LevelTerrainTests
         Assert.Contains(edges, e => e.X == -1f && e.Y <= LevelMap.BottomY && e.size.Y > LevelMap.MaxHeight);
         Assert.Contains(edges, e => e.X == width && e.size.Y > LevelMap.MaxHeight);
         Assert.Contains(edges, e => e.Y > LevelMap.MaxHeight && e.size.X >= width + 2);
+        // the sides stop him without a grip to climb them by; a kill zone under the map and its sides closes every pit
+        Assert.All(res.Edges.Where(o => o.name.StartsWith("EdgeLeft") || o.name.StartsWith("EdgeRight")), o => Assert.Equal(LevelTags.Edge, o.tag));
+        var floor = res.Edges.Single(o => o.CompareTag(LevelTags.KillZone));
+        var fbox = floor.GetComponent<BoxCollider2D>()!;
+        Assert.Equal((-1f, (float)LevelMap.BottomY), (floor.transform.position.X, floor.transform.position.Y + fbox.size.Y));
+        Assert.Equal(width + 2f, fbox.size.X);
+        Assert.Equal(LevelLayers.Hazard, floor.layer);
 
         // the wall run is apart from the ground, and splits where the raised block stops covering it
         var walls = byTag["Wall"].Select(o => (o.transform.position, o.GetComponent<BoxCollider2D>()!.size, o.GetComponent<TerrainRenderer>()!.topEdge))
