@@ -65,6 +65,8 @@ public static class GameApp
             LogFile = Path.Combine(folder, "log.txt"),
         });
         runtime.Log.ConsoleLevel = consoleLevel;
+        // a hang-up, Ctrl+C, Ctrl+\ or a polite kill ends the run the normal way, so the store is saved
+        using var signals = QuitSignals.Listen(runtime);
         Boot(runtime, o);
 
         if (o.Headless)
@@ -72,12 +74,8 @@ public static class GameApp
             var headless = new HeadlessBackend(runtime);
             headless.Run(Math.Max(1, o.Frames));
             runtime.Shutdown();
-            return 0;
+            return signals.ExitCode(0);
         }
-
-        // Ctrl+C or a polite kill closes the window the normal way, so the store is saved
-        using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; runtime.Quit(); });
-        using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; runtime.Quit(); });
 
         var backend = new RaylibBackend(runtime, new BackendOptions
         {
@@ -88,7 +86,7 @@ public static class GameApp
             Frames = o.Frames,
             ScreenshotFolder = o.ScreenshotFolder,
         });
-        return backend.Run();
+        return signals.ExitCode(backend.Run());
     }
 
     /// <summary>Binds the game's statics to this runtime and loads the first scene.</summary>

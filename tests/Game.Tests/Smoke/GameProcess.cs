@@ -49,6 +49,58 @@ static class GameProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>A game process left running: its output is collected as it comes, so a test can wait for a line.</summary>
+    public sealed class Running : IDisposable
+    {
+        readonly Process p;
+        readonly System.Text.StringBuilder stdout = new(), stderr = new();
+        readonly object gate = new();
+
+        public Running(string file, IEnumerable<string> args, string dataHome)
+        {
+            var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment["XDG_DATA_HOME"] = dataHome;
+            p = new Process { StartInfo = psi };
+            p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (gate) stdout.AppendLine(e.Data); };
+            p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (gate) stderr.AppendLine(e.Data); };
+            p.Start();
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+        }
+
+        public int Id => p.Id;
+        public string Stdout { get { lock (gate) return stdout.ToString(); } }
+        public string Output { get { lock (gate) return stdout + "\n" + stderr; } }
+
+        /// <summary>Waits until the output holds <paramref name="text"/>; false when the process ended first or time ran out.</summary>
+        public bool WaitFor(string text, int timeoutMs)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.ElapsedMilliseconds < timeoutMs)
+            {
+                if (Output.Contains(text, StringComparison.Ordinal)) return true;
+                if (p.HasExited) return false;
+                Thread.Sleep(20);
+            }
+            return false;
+        }
+
+        /// <summary>The exit code, or null when it is still running after <paramref name="timeoutMs"/>.</summary>
+        public int? WaitForExit(int timeoutMs)
+        {
+            if (!p.WaitForExit(timeoutMs)) return null;
+            p.WaitForExit(); // and the end of its output
+            return p.ExitCode;
+        }
+
+        public void Dispose()
+        {
+            if (!p.HasExited) try { p.Kill(entireProcessTree: true); p.WaitForExit(5000); } catch { }
+            p.Dispose();
+        }
+    }
+
     public static string TempFolder(string label)
     {
         var dir = Path.Combine(Path.GetTempPath(), "inkshade-" + label + "-" + Guid.NewGuid().ToString("N"));
