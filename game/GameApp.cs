@@ -34,6 +34,11 @@ public static class GameApp
             Console.Error.WriteLine(Usage);
             return 2;
         }
+        if (o.ScreenshotFolder != null && RaylibBackend.ScreenshotFolderProblem(o.ScreenshotFolder) is { } unwritable)
+        {
+            Console.Error.WriteLine($"error: screenshots cannot be written to {o.ScreenshotFolder}: {unwritable}");
+            return 1;
+        }
 
         string folder = UserDataFolder.For(GameInfo.DataFolderName);
         string fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
@@ -138,6 +143,8 @@ public static class GameApp
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
+        if (o.Headless && o.ScreenshotFolder != null)
+            throw new ArgumentException("--screenshot needs the window: a headless run draws no pixels");
         if (o.ScreenshotFolder != null && o.Frames == 0) o.Frames = 120;
         // a chapter alone asks for the showcase of its look
         if (o.Chapter != null && o.Scene == null) o.Scene = Content.Scenes.Showcase;

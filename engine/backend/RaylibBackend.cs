@@ -57,6 +57,8 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
     bool wasMinimized;
     /// <summary>The last frame reached EndDrawing, which polls the window's events.</summary>
     bool presented;
+    /// <summary>A screenshot was asked for and not written: the run ends with a failure.</summary>
+    bool screenshotFailed;
     int frame;
     bool fullscreen;
     public float LastFrameMs { get; private set; }
@@ -78,7 +80,8 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         opt = options;
     }
 
-    /// <summary>Opens the window, runs until it closes (or the frame budget is spent), then shuts down. Returns the exit code.</summary>
+    /// <summary>Opens the window, runs until it closes (or the frame budget is spent), then shuts down. Returns the exit code
+    /// (1 when the window could not be opened or a screenshot was not written).</summary>
     public int Run()
     {
         string latin = Path.Combine(opt.FontFolder, opt.LatinFont), cjk = Path.Combine(opt.FontFolder, opt.CjkFont);
@@ -160,7 +163,7 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
             if (opt.Frames > 0 && frame >= opt.Frames) break;
         }
         Shutdown();
-        return 0;
+        return screenshotFailed ? 1 : 0;
     }
 
     void HandleWindow(ref float dt)
@@ -375,10 +378,38 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             var img = Raylib.LoadImageFromScreen();
-            Raylib.ExportImage(img, path);
+            bool written = Raylib.ExportImage(img, path);
             Raylib.UnloadImage(img);
+            if (!written) Fail(null);
         }
-        catch (Exception e) { rt.Log.Warning($"screenshot {path} failed: {e.Message}"); }
+        catch (Exception e) { Fail(e.Message); }
+
+        void Fail(string? why)
+        {
+            screenshotFailed = true;
+            rt.Log.Error($"screenshot {path} could not be written" + (why != null ? ": " + why : ""));
+        }
+    }
+
+    /// <summary>Why screenshots cannot be kept in <paramref name="folder"/>, or null when they can: the folder
+    /// is made if missing and a file is written and removed there, so a bad folder is known before the window opens.</summary>
+    public static string? ScreenshotFolderProblem(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, Array.Empty<byte>());
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // "could not find a part of the path" hides the usual cause: a file where a folder should be
+            for (var at = Path.GetFullPath(folder); !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+                if (File.Exists(at)) return $"{at} is a file, not a folder";
+            return e.Message;
+        }
     }
 
     void DrawUi(Runtime runtime)
