@@ -57,6 +57,9 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
     bool wasMinimized;
     /// <summary>The last frame reached EndDrawing, which polls the window's events.</summary>
     bool presented;
+    /// <summary>Holds play to the screen's rate when the swap does not (null: scripted runs go flat out).</summary>
+    FramePacer? pacer;
+    readonly System.Diagnostics.Stopwatch clock = new();
     /// <summary>A screenshot was asked for and not written: the run ends with a failure.</summary>
     bool screenshotFailed;
     int frame;
@@ -110,6 +113,7 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         if (opt.Antialias && !expectSoftware) flags |= ConfigFlags.Msaa4xHint;
         if (opt.VSync && opt.Frames == 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        if (opt.Frames == 0) BoundSoftwareThreads(); // scripted runs (tests, screenshots) take what they can
         Raylib.InitWindow(w, h, opt.Title);
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine(NoWindow); return 1; }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
@@ -138,7 +142,12 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         audio = RaylibAudio.TryOpen(rt);
         rt.Renderer = this;
 
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // scripted runs draw as fast as they can; play is held to the screen's rate when the swap is not
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        pacer = opt.Frames == 0 ? new FramePacer(refresh) : null;
+        if (pacer != null) rt.Log.Info($"frames held to at most {1 / pacer.Period:0} a second (screen: {(refresh > 0 ? refresh + " Hz" : "rate unknown")})");
+
+        clock.Restart();
         double last = 0;
         while (!Raylib.WindowShouldClose() && !rt.QuitRequested)
         {
@@ -161,9 +170,31 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
             if (frame == WindowCheckFrame) CheckWindow();
             frame++;
             if (opt.Frames > 0 && frame >= opt.Frames) break;
+            if (!presented) pacer?.Wait(clock); // a frame that drew nothing is held here
         }
+        double seconds = clock.Elapsed.TotalSeconds;
+        rt.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{frame} frames in {seconds:0.0} s: {frame / Math.Max(seconds, 1e-3):0.0} a second"));
         Shutdown();
         return screenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>Rasteriser threads of the software renderer when the user sets none.</summary>
+    public const int SoftwareThreads = 4;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetNativeEnv([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name,
+        [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string value, int overwrite);
+
+    /// <summary>The software renderer starts a rasteriser thread per core; on a busy machine more than a few
+    /// give no more frames, only the same work spread over every core and fighting for them. It reads the
+    /// bound when the window's context is made, from the native environment (the managed one is a copy);
+    /// a bound the user set stands.</summary>
+    static void BoundSoftwareThreads()
+    {
+        const string name = "LP_NUM_THREADS";
+        if (OperatingSystem.IsWindows() || Environment.GetEnvironmentVariable(name) != null) return;
+        try { SetNativeEnv(name, SoftwareThreads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     void HandleWindow(ref float dt)
@@ -330,6 +361,8 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         if (opt.ScreenshotFolder != null && ShouldShoot(frame)) Screenshot(Path.Combine(opt.ScreenshotFolder, $"frame{frame:D5}.png"));
         long tp = System.Diagnostics.Stopwatch.GetTimestamp();
         UiSeconds += (tp - tu) / (double)System.Diagnostics.Stopwatch.Frequency;
+        // held before the swap, which polls the events: what comes in during the wait reaches this frame's end
+        pacer?.Wait(clock);
         Raylib.EndDrawing();
         presented = true;
         PresentSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(tp).TotalSeconds;

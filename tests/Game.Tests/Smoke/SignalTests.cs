@@ -33,12 +33,12 @@ public class SignalTests
     [InlineData(15, "SIGTERM", true)]
     public void A_signal_in_the_middle_of_a_level_saves_the_store_and_exits_promptly(int signal, string name, bool window)
     {
-        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "POSIX signals");
-        string? xvfb = GameProcess.OnPath("xvfb-run");
-        if (window && xvfb == null)
+        Skip.IfNot(OperatingSystem.IsLinux(), "POSIX signals and an X server");
+        using var screen = window ? GameProcess.VirtualScreen.Start(1920, 1080) : null;
+        if (window && screen == null)
         {
-            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "CI is set but xvfb-run is missing");
-            Skip.If(true, "xvfb-run missing: the window case is skipped");
+            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "CI is set but Xvfb is missing");
+            Skip.If(true, "Xvfb missing: the window case is skipped");
         }
 
         string data = GameProcess.TempFolder("signal");
@@ -52,15 +52,13 @@ public class SignalTests
             int expected = before == 3 ? 0 : before + 1;
 
             var game = new[] { GameProcess.GameDll, "--level", "Truc1", "--frames", "100000000", "--verbose" };
-            // under the virtual screen, a shell names the game's process id and then becomes the game
-            using var run = window
-                ? new GameProcess.Running(xvfb!, new[] { "-a", "-s", "-screen 0 1920x1080x24", "sh", "-c", "echo \"pid $$\"; exec dotnet \"$@\"", "game" }.Concat(game), data)
-                : new GameProcess.Running("dotnet", game.Append("--headless"), data);
+            using var run = new GameProcess.Running("dotnet", window ? game : game.Append("--headless"), data,
+                env => { if (screen != null) env["DISPLAY"] = screen.Display; });
             Assert.True(run.WaitFor(LevelRunning, 60_000), "the level did not start\n" + run.Output);
             Thread.Sleep(300);
             Assert.Equal(before, StoredTheme(data)); // nothing saved it yet
 
-            int pid = window ? int.Parse(System.Text.RegularExpressions.Regex.Match(run.Stdout, @"pid (\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : run.Id;
+            int pid = run.Id;
             var clock = System.Diagnostics.Stopwatch.StartNew();
             Assert.Equal(0, kill(pid, signal));
             int? code = run.WaitForExit(10_000);
