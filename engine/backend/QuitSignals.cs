@@ -14,7 +14,7 @@ public sealed class QuitSignals : IDisposable
     readonly List<PosixSignalRegistration> registrations = new();
     int received;
 
-    // (signal, its number on Linux and macOS)
+    // (signal, its number on Linux and macOS, which the exit code carries)
     static readonly (PosixSignal signal, int number)[] Handled =
     {
         (PosixSignal.SIGHUP, 1), (PosixSignal.SIGINT, 2), (PosixSignal.SIGQUIT, 3), (PosixSignal.SIGTERM, 15),
@@ -23,9 +23,12 @@ public sealed class QuitSignals : IDisposable
     QuitSignals(Runtime runtime)
     {
         rt = runtime;
-        if (OperatingSystem.IsWindows()) return; // Ctrl+C there is SIGINT alone, and closes the console
+        // on Windows these stand for Ctrl+C, Ctrl+Break, the console closing and the session ending
         foreach (var (signal, number) in Handled)
-            registrations.Add(PosixSignalRegistration.Create(signal, c => OnSignal(c, number)));
+        {
+            try { registrations.Add(PosixSignalRegistration.Create(signal, c => OnSignal(c, number))); }
+            catch (PlatformNotSupportedException) { }
+        }
     }
 
     public static QuitSignals Listen(Runtime runtime) => new(runtime);

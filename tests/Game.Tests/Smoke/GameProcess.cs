@@ -71,7 +71,6 @@ static class GameProcess
         }
 
         public int Id => p.Id;
-        public string Stdout { get { lock (gate) return stdout.ToString(); } }
         public string Output { get { lock (gate) return stdout + "\n" + stderr; } }
 
         /// <summary>Waits until the output holds <paramref name="text"/>; false when the process ended first or time ran out.</summary>
