@@ -34,6 +34,11 @@ public static class GameApp
             Console.Error.WriteLine(Usage);
             return 2;
         }
+        if (o.ScreenshotFolder != null && RaylibBackend.ScreenshotFolderProblem(o.ScreenshotFolder) is { } unwritable)
+        {
+            Console.Error.WriteLine($"error: screenshots cannot be written to {o.ScreenshotFolder}: {unwritable}");
+            return 1;
+        }
 
         string folder = UserDataFolder.For(GameInfo.DataFolderName);
         string fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
@@ -68,6 +73,8 @@ public static class GameApp
         runtime.Store = new FileSettingsStore(Path.Combine(folder, GameInfo.StoreFileName), runtime.Log);
         if (running.Result == DataFolderLock.Outcome.Unavailable)
             runtime.Log.Warning($"data folder {folder}: {running.Path} could not be locked ({running.Problem}); a second copy would not be stopped");
+        // a hang-up, Ctrl+C, Ctrl+\ or a polite kill ends the run the normal way, so the store is saved
+        using var signals = QuitSignals.Listen(runtime);
         Boot(runtime, o);
 
         if (o.Headless)
@@ -75,12 +82,8 @@ public static class GameApp
             var headless = new HeadlessBackend(runtime);
             headless.Run(Math.Max(1, o.Frames));
             runtime.Shutdown();
-            return 0;
+            return signals.ExitCode(0);
         }
-
-        // Ctrl+C or a polite kill closes the window the normal way, so the store is saved
-        using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; runtime.Quit(); });
-        using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; runtime.Quit(); });
 
         var backend = new RaylibBackend(runtime, new BackendOptions
         {
@@ -91,7 +94,7 @@ public static class GameApp
             Frames = o.Frames,
             ScreenshotFolder = o.ScreenshotFolder,
         });
-        return backend.Run();
+        return signals.ExitCode(backend.Run());
     }
 
     /// <summary>Exit code of a start refused because another copy runs on the same data folder.</summary>
@@ -157,6 +160,8 @@ public static class GameApp
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
+        if (o.Headless && o.ScreenshotFolder != null)
+            throw new ArgumentException("--screenshot needs the window: a headless run draws no pixels");
         if (o.ScreenshotFolder != null && o.Frames == 0) o.Frames = 120;
         // a chapter alone asks for the showcase of its look
         if (o.Chapter != null && o.Scene == null) o.Scene = Content.Scenes.Showcase;

@@ -18,9 +18,10 @@ public sealed class HeadlessBackend : IFrameRenderer
         runtime.Renderer = this;
     }
 
+    /// <summary>Runs this many frames, or fewer when the game asks to quit; the caller then shuts the runtime down.</summary>
     public void Run(int frames)
     {
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && !Runtime.QuitRequested; i++)
         {
             Runtime.Input.BeginFrame();
             Runtime.Tick(FrameTime);

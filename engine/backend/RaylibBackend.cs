@@ -57,6 +57,11 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
     bool wasMinimized;
     /// <summary>The last frame reached EndDrawing, which polls the window's events.</summary>
     bool presented;
+    /// <summary>Holds play to the screen's rate when the swap does not (null: scripted runs go flat out).</summary>
+    FramePacer? pacer;
+    readonly System.Diagnostics.Stopwatch clock = new();
+    /// <summary>A screenshot was asked for and not written: the run ends with a failure.</summary>
+    bool screenshotFailed;
     int frame;
     bool fullscreen;
     public float LastFrameMs { get; private set; }
@@ -78,7 +83,8 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         opt = options;
     }
 
-    /// <summary>Opens the window, runs until it closes (or the frame budget is spent), then shuts down. Returns the exit code.</summary>
+    /// <summary>Opens the window, runs until it closes (or the frame budget is spent), then shuts down. Returns the exit code
+    /// (1 when the window could not be opened or a screenshot was not written).</summary>
     public int Run()
     {
         string latin = Path.Combine(opt.FontFolder, opt.LatinFont), cjk = Path.Combine(opt.FontFolder, opt.CjkFont);
@@ -107,6 +113,7 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         if (opt.Antialias && !expectSoftware) flags |= ConfigFlags.Msaa4xHint;
         if (opt.VSync && opt.Frames == 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        if (opt.Frames == 0) BoundSoftwareThreads(); // scripted runs (tests, screenshots) take what they can
         Raylib.InitWindow(w, h, opt.Title);
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine(NoWindow); return 1; }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
@@ -135,7 +142,12 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         audio = RaylibAudio.TryOpen(rt);
         rt.Renderer = this;
 
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // scripted runs draw as fast as they can; play is held to the screen's rate when the swap is not
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        pacer = opt.Frames == 0 ? new FramePacer(refresh) : null;
+        if (pacer != null) rt.Log.Info($"frames held to at most {1 / pacer.Period:0} a second (screen: {(refresh > 0 ? refresh + " Hz" : "rate unknown")})");
+
+        clock.Restart();
         double last = 0;
         while (!Raylib.WindowShouldClose() && !rt.QuitRequested)
         {
@@ -158,9 +170,31 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
             if (frame == WindowCheckFrame) CheckWindow();
             frame++;
             if (opt.Frames > 0 && frame >= opt.Frames) break;
+            if (!presented) pacer?.Wait(clock); // a frame that drew nothing is held here
         }
+        double seconds = clock.Elapsed.TotalSeconds;
+        rt.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{frame} frames in {seconds:0.0} s: {frame / Math.Max(seconds, 1e-3):0.0} a second"));
         Shutdown();
-        return 0;
+        return screenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>Rasteriser threads of the software renderer when the user sets none.</summary>
+    public const int SoftwareThreads = 4;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetNativeEnv([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name,
+        [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string value, int overwrite);
+
+    /// <summary>The software renderer starts a rasteriser thread per core; on a busy machine more than a few
+    /// give no more frames, only the same work spread over every core and fighting for them. It reads the
+    /// bound when the window's context is made, from the native environment (the managed one is a copy);
+    /// a bound the user set stands.</summary>
+    static void BoundSoftwareThreads()
+    {
+        const string name = "LP_NUM_THREADS";
+        if (OperatingSystem.IsWindows() || Environment.GetEnvironmentVariable(name) != null) return;
+        try { SetNativeEnv(name, SoftwareThreads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     void HandleWindow(ref float dt)
@@ -327,6 +361,8 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         if (opt.ScreenshotFolder != null && ShouldShoot(frame)) Screenshot(Path.Combine(opt.ScreenshotFolder, $"frame{frame:D5}.png"));
         long tp = System.Diagnostics.Stopwatch.GetTimestamp();
         UiSeconds += (tp - tu) / (double)System.Diagnostics.Stopwatch.Frequency;
+        // held before the swap, which polls the events: what comes in during the wait reaches this frame's end
+        pacer?.Wait(clock);
         Raylib.EndDrawing();
         presented = true;
         PresentSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(tp).TotalSeconds;
@@ -375,10 +411,38 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             var img = Raylib.LoadImageFromScreen();
-            Raylib.ExportImage(img, path);
+            bool written = Raylib.ExportImage(img, path);
             Raylib.UnloadImage(img);
+            if (!written) Fail(null);
         }
-        catch (Exception e) { rt.Log.Warning($"screenshot {path} failed: {e.Message}"); }
+        catch (Exception e) { Fail(e.Message); }
+
+        void Fail(string? why)
+        {
+            screenshotFailed = true;
+            rt.Log.Error($"screenshot {path} could not be written" + (why != null ? ": " + why : ""));
+        }
+    }
+
+    /// <summary>Why screenshots cannot be kept in <paramref name="folder"/>, or null when they can: the folder
+    /// is made if missing and a file is written and removed there, so a bad folder is known before the window opens.</summary>
+    public static string? ScreenshotFolderProblem(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, Array.Empty<byte>());
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // "could not find a part of the path" hides the usual cause: a file where a folder should be
+            for (var at = Path.GetFullPath(folder); !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+                if (File.Exists(at)) return $"{at} is a file, not a folder";
+            return e.Message;
+        }
     }
 
     void DrawUi(Runtime runtime)

@@ -49,6 +49,93 @@ static class GameProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>A game process left running: its output is collected as it comes, so a test can wait for a line.</summary>
+    public sealed class Running : IDisposable
+    {
+        readonly Process p;
+        readonly System.Text.StringBuilder stdout = new(), stderr = new();
+        readonly object gate = new();
+
+        public Running(string file, IEnumerable<string> args, string dataHome, Action<IDictionary<string, string?>>? env = null)
+        {
+            var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment["XDG_DATA_HOME"] = dataHome;
+            env?.Invoke(psi.Environment);
+            p = new Process { StartInfo = psi };
+            p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (gate) stdout.AppendLine(e.Data); };
+            p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (gate) stderr.AppendLine(e.Data); };
+            p.Start();
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+        }
+
+        public int Id => p.Id;
+        public string Output { get { lock (gate) return stdout + "\n" + stderr; } }
+
+        /// <summary>Waits until the output holds <paramref name="text"/>; false when the process ended first or time ran out.</summary>
+        public bool WaitFor(string text, int timeoutMs)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.ElapsedMilliseconds < timeoutMs)
+            {
+                if (Output.Contains(text, StringComparison.Ordinal)) return true;
+                if (p.HasExited) return false;
+                Thread.Sleep(20);
+            }
+            return false;
+        }
+
+        /// <summary>The exit code, or null when it is still running after <paramref name="timeoutMs"/>.</summary>
+        public int? WaitForExit(int timeoutMs)
+        {
+            if (!p.WaitForExit(timeoutMs)) return null;
+            p.WaitForExit(); // and the end of its output
+            return p.ExitCode;
+        }
+
+        public void Dispose()
+        {
+            if (!p.HasExited) try { p.Kill(entireProcessTree: true); p.WaitForExit(5000); } catch { }
+            p.Dispose();
+        }
+    }
+
+    /// <summary>An X server of its own for one test (Xvfb picks a free display number), so the game is a
+    /// direct child: its process id and exit code are its own, not a wrapper's.</summary>
+    public sealed class VirtualScreen : IDisposable
+    {
+        readonly Process x;
+        public readonly string Display;
+
+        VirtualScreen(Process x, string display) { this.x = x; Display = display; }
+
+        /// <summary>Null when Xvfb is not installed.</summary>
+        public static VirtualScreen? Start(int width, int height)
+        {
+            if (OnPath("Xvfb") is not { } xvfb) return null;
+            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var x = Process.Start(psi)!;
+            x.ErrorDataReceived += (_, _) => { };
+            x.BeginErrorReadLine();
+            var line = x.StandardOutput.ReadLineAsync();
+            if (!line.Wait(20_000) || line.Result is not { Length: > 0 } number)
+            {
+                try { x.Kill(); } catch { }
+                Assert.Fail("Xvfb did not start");
+                return null;
+            }
+            return new VirtualScreen(x, ":" + number.Trim());
+        }
+
+        public void Dispose()
+        {
+            try { x.Kill(); x.WaitForExit(5000); } catch { }
+            x.Dispose();
+        }
+    }
+
     public static string TempFolder(string label)
     {
         var dir = Path.Combine(Path.GetTempPath(), "inkshade-" + label + "-" + Guid.NewGuid().ToString("N"));
