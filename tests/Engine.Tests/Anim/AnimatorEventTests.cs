@@ -1,4 +1,3 @@
-using Isolation;
 using Engine;
 using static Engine.Tests.Anim.AnimKit;
 
@@ -168,7 +167,9 @@ public class AnimatorEventTests
             }
         }
         Frames();   // first calls compile and load what they use
-        long allocated = SteadyAllocation.Bytes(0, 1, _ => Frames());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.True(counter.Calls > 50, $"{counter.Calls} events");

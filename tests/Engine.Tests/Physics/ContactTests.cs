@@ -1,4 +1,3 @@
-using Isolation;
 using System.Numerics;
 using Engine;
 using static Engine.Tests.Physics.PhysicsKit;
@@ -361,7 +360,9 @@ public class ContactTests
             rt.Physics.OverlapBoxNonAlloc(new Vector2(0f, 0f), new Vector2(1f, 1f), 0f, found, 0);
         }
         Round(); // the first round fills the scratch lists
-        long allocated = SteadyAllocation.Bytes(0, 50, _ => Round());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.True(sensor.GetComponent<CountingHandler>()!.Stays > 0 && rt.Physics.PairCount == 5);

@@ -1,4 +1,3 @@
-using Isolation;
 using System.Numerics;
 using Engine;
 
@@ -144,11 +143,13 @@ public class TrajectoryPredictorTests
         p.Predict(array);
         p.Predict(list);
 
-        Assert.Equal(0, SteadyAllocation.Bytes(0, 20, i =>
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
         {
-            p.startVelocity = new Vector2(5f + i % 20, 8f);
+            p.startVelocity = new Vector2(5f + i, 8f);
             p.Predict(array);
             p.Predict(list);
-        }));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -1,4 +1,3 @@
-using Isolation;
 using System.Numerics;
 using Engine;
 using static Engine.Tests.Render.RenderKit;
@@ -573,7 +572,11 @@ public class ParticleDrawingTests
         for (int i = 0; i < 120; i++) Frame(i);
         Assert.Equal(500, ps.particleCount);
 
-        Assert.Equal(0, SteadyAllocation.Bytes(120, 200, Frame));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 120; i < 320; i++) Frame(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
         Assert.InRange(painter.Calls, 400, 500);
     }
 }

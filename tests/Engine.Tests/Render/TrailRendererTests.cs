@@ -1,4 +1,3 @@
-using Isolation;
 using System.Numerics;
 using Engine;
 using static Engine.Tests.Render.RenderKit;
@@ -133,7 +132,9 @@ public class TrailRendererTests
             rt.Rendering.DrawWorld(painter, null);
         }
         for (int i = 0; i < 200; i++) Frame(i);
-        Assert.Equal(0, SteadyAllocation.Bytes(200, 200, Frame));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 200; i < 400; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.InRange(painter.Calls, 90, 101); // 2 s of 50 frames a second, one quad per segment
     }
 }

@@ -1,4 +1,3 @@
-using Isolation;
 using System.Numerics;
 using Engine;
 
@@ -261,10 +260,12 @@ public class TweenerTests
         void Steps() { for (int i = 0; i < 200; i++) { move.Update(); value.Update(); } }
         Steps();
         rx.Values.Clear();
-        long allocated = SteadyAllocation.Bytes(0, 1, _ => Steps());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Steps();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(600, rx.Values.Count);
+        Assert.Equal(200, rx.Values.Count);
         Assert.True(obj.transform.position.X > 0f);
     }
 

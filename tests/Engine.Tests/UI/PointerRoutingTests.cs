@@ -1,4 +1,3 @@
-using Isolation;
 using System.Numerics;
 using Engine;
 
@@ -277,7 +276,9 @@ public class PointerRoutingTests
         }
 
         Run(); // warm up: pointer pool and lists grow once
-        long allocated = SteadyAllocation.Bytes(0, 20, _ => Run());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Run();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(ca.Count > 0 && counter.Events > 0);
         Assert.True(allocated == 0, $"routing allocated {allocated} bytes");

@@ -1,4 +1,3 @@
-using Isolation;
 using System.Numerics;
 using Engine;
 using Game.Art;
@@ -370,6 +369,8 @@ public class ArtPerformanceTests
             foreach (var r in renderers) { p.Reset(); r.Draw(p, ctx); }
         }
         for (int f = 0; f < 30; f++) Frame(f);
-        Assert.Equal(0, SteadyAllocation.Bytes(30, 100, Frame));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 30; f < 130; f++) Frame(f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

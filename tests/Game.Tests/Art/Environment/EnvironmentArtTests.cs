@@ -1,4 +1,3 @@
-using Isolation;
 using System.Numerics;
 using Engine;
 using Game.Art;
@@ -138,12 +137,14 @@ public class BackdropTests
             rt.Rendering.DrawWorld(p, cam);
             worst = Math.Max(worst, p.Calls);
         }
-        Assert.Equal(0, SteadyAllocation.Bytes(0, 20, i =>
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
         {
-            cam.transform.position = new Vector3(i % 20 * 11.1f, 3f + i % 5, 0);
+            cam.transform.position = new Vector3(i * 11.1f, 3f + i % 5, 0);
             p.Reset();
             rt.Rendering.DrawWorld(p, cam);
-        }));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         // the backdrop alone gets ~300 calls; the terrain pieces here are a few dozen more
         Assert.True(worst < 360, $"{chapter}: {worst} calls");
     }
