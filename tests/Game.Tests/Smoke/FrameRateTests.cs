@@ -6,6 +6,7 @@ namespace Game.Tests.Smoke;
 
 /// <summary>Play in a window on a virtual screen, where the swap does not wait for the screen: frames are
 /// held to the screen's rate instead of taking every core.</summary>
+[Collection("VirtualScreen")]
 public class FrameRateTests
 {
     [DllImport("libc", SetLastError = true)]

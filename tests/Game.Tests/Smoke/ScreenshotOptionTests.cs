@@ -2,6 +2,7 @@ namespace Game.Tests.Smoke;
 
 /// <summary>A screenshot that cannot be taken or kept is an error the game names, with a non-zero exit,
 /// found before the window opens where it can be.</summary>
+[Collection("VirtualScreen")]
 public class ScreenshotOptionTests
 {
     // Tests may run as root, where a read-only folder is still written: a path through a regular file
@@ -47,10 +48,12 @@ public class ScreenshotOptionTests
     public void A_frame_that_cannot_be_exported_is_an_error_and_a_failed_exit()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the virtual screen");
-        if (GameProcess.OnPath("xvfb-run") is not { } xvfb)
+        // a screen of our own, so the exit code is the game's and not a launcher's
+        using var screen = GameProcess.VirtualScreen.Start(1920, 1080);
+        if (screen is null)
         {
-            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "CI is set but xvfb-run is missing");
-            Skip.If(true, "xvfb-run missing");
+            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "CI is set but Xvfb is missing");
+            Skip.If(true, "Xvfb missing");
             return;
         }
         string shots = GameProcess.TempFolder("shot-export");
@@ -58,8 +61,8 @@ public class ScreenshotOptionTests
         {
             string frame = Path.Combine(shots, "frame00004.png");
             Directory.CreateDirectory(frame);
-            var r = GameProcess.Run(xvfb, new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", GameProcess.GameDll, "--level", "Truc1", "--frames", "5", "--screenshot", shots },
-                Path.Combine(shots, "data"));
+            var r = GameProcess.Run("dotnet", new[] { GameProcess.GameDll, "--level", "Truc1", "--frames", "5", "--screenshot", shots },
+                Path.Combine(shots, "data"), env => env["DISPLAY"] = screen.Display);
             Assert.True(r.ExitCode == 1, $"exit code {r.ExitCode}\n{r.Output}");
             Assert.Contains($"screenshot {frame} could not be written", r.Output);
             Assert.Empty(Directory.GetFiles(shots, "*.png"));

@@ -7,6 +7,7 @@ namespace Game.Tests.Smoke;
 /// The game's own process, stopped by a signal in the middle of a level: it saves what the level wrote
 /// and exits at once with 128 + the signal's number, headless and in the window alike.
 /// </summary>
+[Collection("VirtualScreen")]
 public class SignalTests
 {
     [DllImport("libc", SetLastError = true)]

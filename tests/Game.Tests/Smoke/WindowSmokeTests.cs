@@ -4,6 +4,7 @@ namespace Game.Tests.Smoke;
 /// Opens the real window under a virtual screen, runs the showcase of each chapter for some frames and
 /// checks what it drew. Skips where no display can be had; under CI it must run.
 /// </summary>
+[Collection("VirtualScreen")]
 public class WindowSmokeTests
 {
     static bool Ci => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
@@ -33,7 +34,9 @@ public class WindowSmokeTests
         for (int attempt = 0; attempt < 3; attempt++)
         {
             r = GameProcess.Run(launcher.file, launcher.prefix.Concat(args), dataHome);
-            if (r.ExitCode == 0 || !r.Output.Contains("could not be opened")) break;
+            // a display number taken by a screen started at the same moment, or xvfb-run failing to clean up
+            // after a game that ran: the launcher's faults, not the game's
+            if (r.ExitCode == 0 || !(r.Output.Contains("could not be opened") || r.Output.Contains("problem while cleaning up"))) break;
         }
         return r;
     }
@@ -65,6 +68,12 @@ public class WindowSmokeTests
         while kill -0 $game 2>/dev/null; do
           id=$(xdotool search --name Inkshade 2>/dev/null | head -1)
           if [ -n "$id" ] && xwininfo -id "$id" 2>/dev/null | grep -q IsViewable; then sleep 1; break; fi
+          sleep 0.1
+        done
+        # the game reports its window once its first frames are out: from then on it takes keys
+        for i in $(seq 1 200); do
+          grep -qs "on a .* screen, " "$XDG_DATA_HOME/inkshade/log.txt" && break
+          kill -0 $game 2>/dev/null || break
           sleep 0.1
         done
         if [ -n "$id" ]; then
