@@ -28,15 +28,7 @@ public class QuitBoardTests : IDisposable
         if (Directory.Exists(data)) Directory.Delete(data, true);
     }
 
-    void Press(Key key)
-    {
-        rt.Input.BeginFrame();
-        rt.Input.SetKey(key, true);
-        rt.Step();
-        rt.Input.BeginFrame();
-        rt.Input.SetKey(key, false);
-        rt.Step();
-    }
+    void Press(Key key) => rt.Press(key);
 
     SceneObject Panel => KorvelCallAndroid.Instance!.ExitGame!;
 

@@ -39,15 +39,7 @@ public class LevelAnalyticsTests
         public string Statuses => string.Join(" ", Bridge.Levels.Select(l => l.Status));
         public string Places => string.Join(" ", Bridge.Levels.Select(l => l.Level));
 
-        public void Press(Key key)
-        {
-            Rt.Input.BeginFrame();
-            Rt.Input.SetKey(key, true);
-            Rt.Tick(0.02f);
-            Rt.Input.BeginFrame();
-            Rt.Input.SetKey(key, false);
-            Rt.Tick(0.02f);
-        }
+        public void Press(Key key) => Rt.Press(key);
 
         /// <summary>Enter on the list (the newest level is picked), then the fade until the controls show.</summary>
         public void StartFromList()

@@ -20,15 +20,6 @@ public class BoardFocusTests
         return r;
     }
 
-    static void Press(Runtime rt, Key key)
-    {
-        rt.Input.BeginFrame();
-        rt.Input.SetKey(key, true);
-        rt.Step();
-        rt.Input.BeginFrame();
-        rt.Input.SetKey(key, false);
-        rt.Step();
-    }
 
     static BoardNavigator Nav(LevelSceneRig r) => r.Rt.FindObjectOfType<BoardNavigator>()!;
 
@@ -57,7 +48,7 @@ public class BoardFocusTests
         Assert.Equal(first, Nav(r).focused!.name);
         int purse = r.Level.coin; // the run in picks up a few
 
-        Press(r.Rt, Key.Enter);
+        r.Rt.Press(Key.Enter);
         var c = r.Built!.Canvas;
         Assert.False(c.NoMoneyCanvas.activeSelf); // the first Enter never meets "too few coins"
         if (coins < 3000) Assert.Single(r.Bridge.Videos);
@@ -81,7 +72,7 @@ public class BoardFocusTests
         Assert.True(c.HoiSinhCanvas.activeSelf);
         Assert.Equal(SelectionState.Highlighted, c.Revive3000.currentState);
         Assert.Same(c.WatchVideo, Nav(r).focused);
-        Press(r.Rt, Key.Down);
+        r.Rt.Press(Key.Down);
         r.Rt.Step(5);
         Assert.Same(c.NoThanks, Nav(r).focused);
 
@@ -101,7 +92,7 @@ public class BoardFocusTests
         r.Rt.Step();
         Assert.True(c.HoiSinhCanvas.activeSelf);
         Assert.Equal((0f, 1f), (ShownAlpha(c.HoiSinhCanvas), ShownAlpha(c.NoMoneyCanvas)));
-        Press(r.Rt, Key.Enter); // its only button: back
+        r.Rt.Press(Key.Enter); // its only button: back
         Assert.False(c.NoMoneyCanvas.activeSelf);
         Assert.Equal(1f, ShownAlpha(c.HoiSinhCanvas));
 
@@ -155,7 +146,7 @@ public class BoardFocusTests
     {
         var r = Started();
         var c = r.Built!.Canvas;
-        Press(r.Rt, Key.Escape);
+        r.Rt.Press(Key.Escape);
         Assert.True(c.PauseCanvas.activeSelf);
         var faces = new List<ButtonFace>();
         c.PauseCanvas.GetComponentsInChildren(faces);
@@ -165,7 +156,7 @@ public class BoardFocusTests
             var picked = faces.Where(f => f.look == FaceKind.Primary).ToList();
             Assert.Single(picked);
             Assert.Same(Nav(r).focused!.sceneObject, picked[0].sceneObject);
-            Press(r.Rt, Key.Down);
+            r.Rt.Press(Key.Down);
         }
         Assert.Equal("Resume", Nav(r).focused!.name); // round again
     }
@@ -180,32 +171,32 @@ public class BoardFocusTests
         r.Rt.Input.BeginFrame();
         r.Rt.Input.SetMouse(HudRig.At(c.Settings), false);
         r.Rt.Step();
-        Press(r.Rt, Key.Escape);
+        r.Rt.Press(Key.Escape);
         Assert.Equal("Resume", nav.focused!.name);
-        Press(r.Rt, Key.Down);
+        r.Rt.Press(Key.Down);
         Assert.Equal("Settings", nav.focused!.name);
-        Press(r.Rt, Key.Enter);
+        r.Rt.Press(Key.Enter);
         Assert.True(c.SettingCanvas.activeSelf);
         Assert.Same(c.AudioSlider, nav.focused);
 
-        Press(r.Rt, Key.Right); // already full: stays
+        r.Rt.Press(Key.Right); // already full: stays
         Assert.Equal(1f, c.AudioSlider.value, 4);
-        Press(r.Rt, Key.Left);
-        Press(r.Rt, Key.Left);
+        r.Rt.Press(Key.Left);
+        r.Rt.Press(Key.Left);
         Assert.Equal(0.8f, c.AudioSlider.value, 4);
         Assert.Equal(0.8f, r.Rt.Audio.masterVolume, 4);
         Assert.Same(c.AudioSlider, nav.focused); // left and right moved the knob, not the focus
 
-        Press(r.Rt, Key.Down);
+        r.Rt.Press(Key.Down);
         Assert.Same(c.MusicButton, nav.focused);
-        Press(r.Rt, Key.Up);
+        r.Rt.Press(Key.Up);
         Assert.Same(c.AudioSlider, nav.focused);
-        Press(r.Rt, Key.Up); // round to the back button
+        r.Rt.Press(Key.Up); // round to the back button
         Assert.Same(c.SettingsBack, nav.focused);
-        Press(r.Rt, Key.Enter);
+        r.Rt.Press(Key.Enter);
         Assert.False(c.SettingCanvas.activeSelf);
         Assert.Equal("Resume", nav.focused!.name);
-        Press(r.Rt, Key.Enter);
+        r.Rt.Press(Key.Enter);
         Assert.Equal(0.8f, r.Rt.Store.GetFloat(SaveKeys.AudioValue), 4);
     }
 }

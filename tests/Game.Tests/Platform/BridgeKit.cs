@@ -47,13 +47,5 @@ sealed class BridgeRig
     /// <summary>Runs frames of 20 ms until <paramref name="seconds"/> of real time have passed.</summary>
     public void Run(float seconds) => Rt.Step((int)MathF.Round(seconds / 0.02f), 0.02f);
 
-    public void Press(Key key)
-    {
-        Rt.Input.BeginFrame();
-        Rt.Input.SetKey(key, true);
-        Rt.Tick(0.02f);
-        Rt.Input.BeginFrame();
-        Rt.Input.SetKey(key, false);
-        Rt.Tick(0.02f);
-    }
+    public void Press(Key key) => Rt.Press(key);
 }
