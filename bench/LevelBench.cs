@@ -47,6 +47,8 @@ static class LevelBench
             Bind();
         }
 
+        public bool HasBot => bot;
+
         /// <summary>Deaths so far: the game keeps the count in its save.</summary>
         public int Deaths => rt.Store.GetInt(SaveKeys.Chet);
 
@@ -80,6 +82,8 @@ static class LevelBench
             runner.fallIntoFirstPit = demo;
         }
     }
+
+    public static int Run(string level) => Run(new[] { level });
 
     /// <summary>level ID [--frames N] [--demo]: --demo plays as the demo does, with one planned fall into
     /// the first pit each time through, so every pass dies once and is revived.</summary>
@@ -188,6 +192,7 @@ static class LevelBench
         Summary.Line(subject, "frame_p99_ms", Pct.Of(frameMs, 0.99));
         Summary.Line(subject, "alloc_ours_bytes_per_frame", ourBytes / (double)frames);
         Summary.Line(subject, "alloc_aether_bytes_per_frame", aetherBytes / (double)frames);
-        return finishes > 0 ? 0 : 1;
+        if (finishes == 0 && play.HasBot) Console.Error.WriteLine($"{level}: the bot never reached the finish in the measured frames");
+        return finishes > 0 || !play.HasBot ? 0 : 1;
     }
 }
