@@ -4,31 +4,31 @@ using Engine;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
-// Headless frame-cost bench: a level-sized scene and a stress scene, each stepped for 3000 frames,
-// against a bare Aether world holding the same bodies.
+// Headless frame-cost bench: a level-sized scene and a stress scene, each stepped for 3000 frames once the
+// figures have settled, against a bare Aether world holding the same bodies.
 namespace Bench;
 
 static class Program
 {
-    const int Warmup = 300, Frames = 3000;
+    const int Frames = 3000;
 
     static int Main(string[] args)
     {
         var which = args.Length > 0 ? args[0] : "physics";
         if (which is "physics" or "all")
         {
-            Console.WriteLine($"runtime frame cost, {Frames} frames of 0.02 s after {Warmup} warm-up frames (Release: {IsOptimized()})");
+            Console.WriteLine($"runtime frame cost, {Frames} frames of 0.02 s after a warm-up until the figures settle (Release: {IsOptimized()})");
             Run(new SceneSetup("level", statics: 150, dynamics: 50, behaviours: 400, tileSize: 0));
             Run(new SceneSetup("stress", statics: 1500, dynamics: 300, behaviours: 400, tileSize: 1));
         }
         if (which is "render" or "all") return RenderBench.Run(args.Skip(1).ToArray());
         if (which == "soak") return SoakBench.Run(args.Skip(1).ToArray());
-        if (which == "level") return LevelBench.Run(args.Length > 1 ? args[1] : "Truc1");
+        if (which == "level") return LevelBench.Run(args.Skip(1).ToArray());
         if (which == "render-headless") return RenderBench.RunHeadless(args.Length > 1 ? args[1] : null);
         return 0;
     }
 
-    static bool IsOptimized()
+    internal static bool IsOptimized()
     {
         var a = typeof(Runtime).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false);
         return a.Length == 0 || !((DebuggableAttribute)a[0]).IsJITOptimizerDisabled;
@@ -143,17 +143,23 @@ static class Program
     static void Run(SceneSetup setup)
     {
         var rt = Build(setup, out var statics, out var walkers);
-        rt.Step(Warmup);
-
         // the same bodies in a bare Aether world, stepped in the same loop so both worlds see the same
-        // cache pressure from the frame's other work
+        // cache pressure from the frame's other work, and warm up together
         var bare = BareWorld(statics, walkers, out var bodies, out var lefts, out var rights);
-        for (int i = 0; i < Warmup; i++) StepBare(bare, bodies, lefts, rights);
+        var stats = rt.Physics.Stats;
+        stats.StepTimes = new double[Frames];
+        var warm = WarmUp.Run(() =>
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            rt.Tick(0.02f);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            StepBare(bare, bodies, lefts, rights);
+            return ms;
+        }, block: 500, cap: 15_000);
 
         var frameMs = new double[Frames];
         var bareMs = new double[Frames];
-        long ourBytes = 0, bareBytes = 0;
-        var stats = rt.Physics.Stats;
+        long allBytes = 0, bareBytes = 0;
         stats.Reset();
         int gen0 = GC.CollectionCount(0);
         for (int i = 0; i < Frames; i++)
@@ -163,7 +169,7 @@ static class Program
             rt.Tick(0.02f);
             frameMs[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             long a1 = GC.GetAllocatedBytesForCurrentThread();
-            ourBytes += a1 - a0;
+            allBytes += a1 - a0;
 
             long t1 = Stopwatch.GetTimestamp();
             StepBare(bare, bodies, lefts, rights);
@@ -171,18 +177,37 @@ static class Program
             bareBytes += GC.GetAllocatedBytesForCurrentThread() - a1;
         }
         long worldBytes = stats.WorldStepBytes;
-        ourBytes -= worldBytes;
+        long ourBytes = allBytes - worldBytes;
         gen0 = GC.CollectionCount(0) - gen0;
+        long compiled = warm.CompiledSince();
 
+        // one step a frame at 0.02 s, so the ring holds every measured step
+        int steps = Math.Min(stats.Steps, Frames);
+        var stepMs = new double[steps];
+        for (int i = 0; i < steps; i++) stepMs[i] = stats.StepTimes[i] * 1000.0;
         double physicsMs = stats.StepSeconds * 1000.0 / stats.Steps;
         double worldMs = stats.WorldStepSeconds * 1000.0 / stats.Steps;
+        string subject = "physics " + setup.Name;
         Console.WriteLine();
         Console.WriteLine($"[{setup.Name}] {statics.Count} static colliders, {walkers.Count} awake dynamic bodies, {setup.behaviours} behaviours");
-        Console.WriteLine($"  whole frame:            mean {Mean(frameMs):F3} ms   p99 {Pct(frameMs, 0.99):F3} ms   max {frameMs.Max():F3} ms");
+        Console.WriteLine($"  {warm.Describe()}");
+        Console.WriteLine($"  methods compiled while measuring: {compiled}");
+        Console.WriteLine($"  physics step (ours):    p50 {Pct.Of(stepMs, 0.5):F3} ms   p99 {Pct.Of(stepMs, 0.99):F3} ms   mean {physicsMs:F3} ms, of which World.Step {worldMs:F3} ms");
+        Console.WriteLine($"  update (whole frame, nothing drawn): p50 {Pct.Of(frameMs, 0.5):F3} ms   p99 {Pct.Of(frameMs, 0.99):F3} ms   max {frameMs.Max():F3} ms   mean {frameMs.Average():F3} ms");
         Console.WriteLine($"  allocated per frame:    ours {ourBytes / (double)Frames:F1} B   Aether's World.Step inside ours {worldBytes / (double)Frames:F1} B   (gen0 GCs over both worlds: {gen0})");
-        Console.WriteLine($"  physics step (ours):    mean {physicsMs:F3} ms   of which World.Step {worldMs:F3} ms");
-        Console.WriteLine($"  bare Aether world:      mean {Mean(bareMs):F3} ms   median {Pct(bareMs, 0.5):F3} ms   allocated {bareBytes / (double)Frames:F1} B/step");
-        Console.WriteLine($"  overhead ratio:         {physicsMs / Mean(bareMs):F2} (our physics step / bare Aether step)");
+        Console.WriteLine($"  bare Aether world:      p50 {Pct.Of(bareMs, 0.5):F3} ms   p99 {Pct.Of(bareMs, 0.99):F3} ms   mean {bareMs.Average():F3} ms   allocated {bareBytes / (double)Frames:F1} B/step");
+        Console.WriteLine($"  overhead ratio:         {physicsMs / bareMs.Average():F2} (our physics step / bare Aether step, means)");
+        warm.Summarise(subject);
+        Summary.Line(subject, "physics_step_p50_ms", Pct.Of(stepMs, 0.5));
+        Summary.Line(subject, "physics_step_p99_ms", Pct.Of(stepMs, 0.99));
+        Summary.Line(subject, "update_p50_ms", Pct.Of(frameMs, 0.5));
+        Summary.Line(subject, "update_p99_ms", Pct.Of(frameMs, 0.99));
+        Summary.Line(subject, "frame_p99_ms", Pct.Of(frameMs, 0.99));
+        Summary.Line(subject, "alloc_ours_bytes_per_frame", ourBytes / (double)Frames);
+        Summary.Line(subject, "alloc_aether_bytes_per_frame", worldBytes / (double)Frames);
+        Summary.Line(subject, "bare_step_p50_ms", Pct.Of(bareMs, 0.5));
+        Summary.Line(subject, "bare_step_p99_ms", Pct.Of(bareMs, 0.99));
+        Summary.Line(subject, "overhead_ratio", physicsMs / bareMs.Average());
     }
 
     static World BareWorld(List<(Vector2 pos, Vector2 size)> statics, List<(Vector2 pos, float left, float right)> walkers,
@@ -227,13 +252,5 @@ static class Program
             b.ApplyForce(new AVec(0, -9.81f * b.Mass), b.WorldCenter);
         }
         w.Step(0.02f);
-    }
-
-    static double Mean(double[] xs) => xs.Average();
-    static double Pct(double[] xs, double p)
-    {
-        var s = (double[])xs.Clone();
-        Array.Sort(s);
-        return s[Math.Min(s.Length - 1, (int)(p * s.Length))];
     }
 }

@@ -57,7 +57,7 @@ static class SoakBench
             }
         }
 
-        Console.WriteLine($"soak: {steps} steps of {GameTime.FixedStep} s per level and seed, {(runner ? "the scripted runner" : "random presses of every control")}");
+        Console.WriteLine($"soak: {steps} steps of {GameTime.FixedStep} s per level and seed, {(runner ? "the game's bot" : "random presses of every control")}");
         Console.WriteLine($"{"level",-6} {"seed",4} {"steps",8} {"played",8} {"max x",6} {"deaths",6} {"reloads",7} {"time s",7} {"heap start",11} {"heap end",11} {"heap peak",11}  result");
         var all = new List<Figures>();
         foreach (var level in levels)
@@ -108,7 +108,12 @@ static class SoakBench
                 level.Pause, level.Resume, level.Setting, level.MusicOnOff, () => c.WatchVideo.onClick.Invoke(),
                 () => c.Revive3000.onClick.Invoke(), () => c.NoThanks.onClick.Invoke(),
             };
-            if (runner) rt.CreateObject("Runner").AddComponent<LevelBench.Runner>().Set(hero, width);
+            if (runner)
+            {
+                var bot = rt.CreateObject("AutoRunner").AddComponent<AutoRunner>();
+                bot.hero = hero;
+                bot.canvas = canvas;
+            }
         }
         Bind();
         // the hero's presses reach him only while his controls show, as on screen and on the keys; his

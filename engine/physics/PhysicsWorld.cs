@@ -570,8 +570,7 @@ public sealed partial class PhysicsWorld
 
         OverlapPass();
         ReleaseHeldPairs();
-        Stats.Steps++;
-        Stats.StepSeconds += Stopwatch.GetElapsedTime(started).TotalSeconds;
+        Stats.EndStep(Stopwatch.GetElapsedTime(started).TotalSeconds);
     }
 
     /// <summary>Pushes transforms that code moved since the last step (or since we wrote them) into their
@@ -726,6 +725,17 @@ internal sealed class PhysicsStats
     public double WorldStepSeconds;
     /// <summary>Bytes Aether allocated inside World.Step (our own code is the rest).</summary>
     public long WorldStepBytes;
+
+    /// <summary>When set, each step's seconds go here in turn (<see cref="Steps"/> modulo its length),
+    /// for the bench's percentiles; null costs nothing.</summary>
+    public double[]? StepTimes;
+
+    public void EndStep(double seconds)
+    {
+        if (StepTimes is { Length: > 0 } times) times[Steps % times.Length] = seconds;
+        Steps++;
+        StepSeconds += seconds;
+    }
 
     public void Reset()
     {
