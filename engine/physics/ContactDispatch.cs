@@ -199,6 +199,7 @@ public sealed partial class PhysicsWorld
                 if (c.fixtures.Count == 0) continue;
                 passCollider = c;
                 var box = Geometry.FixturesBox(c.fixtures, b);
+                Stats.OverlapQueries++;
                 world.QueryAABB(overlapPassCallback, ref box);
             }
         }

@@ -582,6 +582,7 @@ public sealed partial class PhysicsWorld
         {
             var rb = bodies[i];
             var t = rb.transform;
+            Stats.TransformChecks++;
             if (t.version != rb.syncedVersion)
             {
                 rb.syncedVersion = t.version;
@@ -605,6 +606,7 @@ public sealed partial class PhysicsWorld
         {
             var c = staticColliders[i];
             var t = c.transform;
+            Stats.TransformChecks++;
             if (t.version == c.syncedVersion) continue;
             c.syncedVersion = t.version;
             var b = c.ownBody!;
@@ -716,6 +718,8 @@ public sealed partial class PhysicsWorld
     internal int BodyCount => bodies.Count;
     internal int StaticColliderCount => staticColliders.Count;
     internal int AetherBodyCount => world.BodyList.Count;
+    /// <summary>The Aether world itself, for the bench's mirror.</summary>
+    internal World AetherWorld => world;
 }
 
 /// <summary>Totals since the last <see cref="Reset"/>: whole physics steps, and the Aether world step inside them.</summary>
@@ -726,9 +730,12 @@ internal sealed class PhysicsStats
     public double WorldStepSeconds;
     /// <summary>Bytes Aether allocated inside World.Step (our own code is the rest).</summary>
     public long WorldStepBytes;
+    /// <summary>Transforms the steps looked at for moves by code, and trigger-overlap queries they ran.</summary>
+    public int TransformChecks, OverlapQueries;
 
     public void Reset()
     {
+        TransformChecks = OverlapQueries = 0;
         Steps = 0;
         StepSeconds = WorldStepSeconds = 0;
         WorldStepBytes = 0;
