@@ -30,6 +30,7 @@ public abstract class Collider2D : Component
     internal readonly List<ContactPair> pairs = new();
     internal int syncedVersion = int.MinValue;
     internal int queryStamp;
+    internal bool overlapQueued;
     /// <summary>Geometry the fixtures were built from, in body space; a rebuild is skipped while it matches.</summary>
     internal readonly ShapeBuild built = new();
 

@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Rigidbodies with an Aether body, parents before children so write-backs nest right.</summary>
     readonly List<Rigidbody2D> bodies = new();
     readonly List<Collider2D> staticColliders = new();
+    /// <summary>Watched transforms that changed since the last sync: the only ones a step looks at.</summary>
+    readonly List<Transform> changedTransforms = new();
     readonly ShapeBuild scratchBuild = new();
     readonly QueryReportFixtureDelegate wakeCallback;
     bool bodiesUnsorted;
@@ -132,6 +134,7 @@ public sealed partial class PhysicsWorld
     internal void ApplyFilter(Collider2D c)
     {
         if (c.fixtures.Count == 0) return;
+        QueueOverlap(c);
         int layer = c.sceneObject.layer;
         var category = (Category)(1 << layer);
         var mask = (Category)layerMasks[layer];
@@ -156,6 +159,7 @@ public sealed partial class PhysicsWorld
         b.Rotation = ZAngleRad(t.rotation);
         world.Add(b);
         rb.body = b;
+        t.physicsWatchers++;
         b.IgnoreGravity = true;
         b.BodyType = AetherType(rb.bodyType);
         b.LinearDamping = rb.drag;
@@ -202,6 +206,7 @@ public sealed partial class PhysicsWorld
             rb.KeepDynamics();
             world.Remove(b); // ends its touching contacts (EndContact) right here
             rb.body = null;
+            rb.transform.physicsWatchers--;
             bodies.Remove(rb);
         }
         if (rb.colliders.Count == 0) return;
@@ -215,6 +220,7 @@ public sealed partial class PhysicsWorld
             c.fixtureBody = null;
             c.rb = null;
             c.attached = false;
+            c.transform.physicsWatchers--;
             c.built.Clear();
             BreakPairs(c);
             if (c.live && c.ShouldBeLive) AttachCollider(c);
@@ -233,6 +239,7 @@ public sealed partial class PhysicsWorld
         var b = rb.body!;
         // Aether drops and re-finds the body's contacts here; pairs still touching after the next step stay entered
         b.BodyType = AetherType(rb.bodyType);
+        QueueOverlaps(rb);
         if (rb.bodyType != RigidbodyType2D.Static) b.Awake = true;
         ApplyMass(rb);
     }
@@ -250,6 +257,7 @@ public sealed partial class PhysicsWorld
         {
             b.Enabled = true;
             if (rb.bodyType != RigidbodyType2D.Static) b.Awake = true;
+            QueueOverlaps(rb);
         }
     }
 
@@ -278,6 +286,7 @@ public sealed partial class PhysicsWorld
             if (b.BodyType != BodyType.Static) b.Awake = true;
             rb.prevPosition = position;
             rb.prevAngle = rotationDeg * Mathf.Deg2Rad;
+            QueueOverlaps(rb);
         }
         t.SetWorld2DFromPhysics(position.X, position.Y, rotationDeg * Mathf.Deg2Rad, true);
         if (b != null) MarkWritten(rb);
@@ -306,6 +315,7 @@ public sealed partial class PhysicsWorld
         if (c.attached) return;
         var rb = ResolveRigidbody(c);
         c.attached = true;
+        c.transform.physicsWatchers++;
         c.rb = rb;
         if (rb != null)
         {
@@ -326,6 +336,7 @@ public sealed partial class PhysicsWorld
             CreateFixtures(c, b);
         }
         c.syncedVersion = c.transform.version;
+        QueueOverlap(c);
     }
 
     internal void DetachCollider(Collider2D c, bool breakPairs)
@@ -350,6 +361,7 @@ public sealed partial class PhysicsWorld
         }
         c.rb = null;
         c.attached = false;
+        c.transform.physicsWatchers--;
         c.built.Clear();
         if (breakPairs) BreakPairs(c);
     }
@@ -380,6 +392,7 @@ public sealed partial class PhysicsWorld
         c.built.CopyFrom(scratchBuild);
         AddFixtures(c, body);
         if (c.rb != null) ApplyMass(c.rb);
+        QueueOverlap(c);
     }
 
     void CreateFixtures(Collider2D c, Body body)
@@ -566,6 +579,7 @@ public sealed partial class PhysicsWorld
             if (p.X == rb.prevPosition.X && p.Y == rb.prevPosition.Y && angle == rb.prevAngle) continue;
             rb.transform.SetWorld2DFromPhysics(p.X, p.Y, angle, angle != rb.prevAngle);
             MarkWritten(rb);
+            if (kinematic) QueueOverlaps(rb);
         }
 
         OverlapPass();
@@ -575,52 +589,73 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Pushes transforms that code moved since the last step (or since we wrote them) into their
-    /// bodies. The step does this first; call it to make queries see such moves within the same frame.</summary>
+    /// bodies. The step does this first; call it to make queries see such moves within the same frame.
+    /// Only transforms that reported a change are looked at, so colliders nobody moves cost nothing.</summary>
     public void SyncTransforms()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        // the list may grow while we go; what joins it is handled in this same pass
+        for (int i = 0; i < changedTransforms.Count; i++)
         {
-            var rb = bodies[i];
-            var t = rb.transform;
+            var t = changedTransforms[i];
+            t.physicsChanged = false;
+            // destroyed, or its colliders and body left the world since it changed
+            if (t.physicsWatchers == 0) continue;
             Stats.TransformChecks++;
-            if (t.version != rb.syncedVersion)
-            {
-                rb.syncedVersion = t.version;
-                var b = rb.body!;
-                var p = t.position.XY();
-                float angle = ZAngleRad(t.rotation);
-                float current = b.Rotation;
-                float delta = WrapRad(angle - current);
-                if (p != ToN(b.Position) || MathF.Abs(delta) > 1e-6f)
-                {
-                    if (b.BodyType == BodyType.Static) WakeTouching(b);
-                    // keep the unwrapped angle so a spinning body's rotation reads on continuously
-                    var ap = ToA(p);
-                    b.SetTransform(ref ap, current + delta);
-                    if (b.BodyType != BodyType.Static) b.Awake = true;
-                }
-            }
-            SyncColliderShapes(rb);
+            var cs = t.sceneObject.components;
+            for (int k = 0; k < cs.Count; k++)
+                if (cs[k] is Rigidbody2D rb && rb.body != null) SyncBody(rb);
+            for (int k = 0; k < cs.Count; k++)
+                if (cs[k] is Collider2D c && c.attached) SyncCollider(c);
         }
-        for (int i = 0; i < staticColliders.Count; i++)
+        changedTransforms.Clear();
+    }
+
+    internal void TransformChanged(Transform t) => changedTransforms.Add(t);
+
+    void SyncBody(Rigidbody2D rb)
+    {
+        var t = rb.transform;
+        if (t.version == rb.syncedVersion) return;
+        rb.syncedVersion = t.version;
+        var b = rb.body!;
+        var p = t.position.XY();
+        float angle = ZAngleRad(t.rotation);
+        float current = b.Rotation;
+        float delta = WrapRad(angle - current);
+        if (p != ToN(b.Position) || MathF.Abs(delta) > 1e-6f)
         {
-            var c = staticColliders[i];
-            var t = c.transform;
-            Stats.TransformChecks++;
-            if (t.version == c.syncedVersion) continue;
-            c.syncedVersion = t.version;
-            var b = c.ownBody!;
-            var p = t.position.XY();
-            float angle = ZAngleRad(t.rotation);
-            if (p != ToN(b.Position) || MathF.Abs(WrapRad(angle - b.Rotation)) > 1e-6f)
-            {
-                WakeTouching(b); // what rested on it must not hang in the air
-                var ap = ToA(p);
-                b.SetTransform(ref ap, angle);
-            }
+            if (b.BodyType == BodyType.Static) WakeTouching(b);
+            // keep the unwrapped angle so a spinning body's rotation reads on continuously
+            var ap = ToA(p);
+            b.SetTransform(ref ap, current + delta);
+            if (b.BodyType != BodyType.Static) b.Awake = true;
+            QueueOverlaps(rb);
+        }
+    }
+
+    void SyncCollider(Collider2D c)
+    {
+        var t = c.transform;
+        if (t.version == c.syncedVersion) return;
+        c.syncedVersion = t.version;
+        var b = c.ownBody;
+        if (b == null)
+        {
+            // on a rigidbody: its outline in body space may have changed
             RefreshShape(c);
-            WakeOverlapping(c);
+            return;
         }
+        var p = t.position.XY();
+        float angle = ZAngleRad(t.rotation);
+        if (p != ToN(b.Position) || MathF.Abs(WrapRad(angle - b.Rotation)) > 1e-6f)
+        {
+            WakeTouching(b); // what rested on it must not hang in the air
+            var ap = ToA(p);
+            b.SetTransform(ref ap, angle);
+            QueueOverlap(c);
+        }
+        RefreshShape(c);
+        WakeOverlapping(c);
     }
 
     /// <summary>Aether never updates a contact between a static body and a sleeping one, so a static body

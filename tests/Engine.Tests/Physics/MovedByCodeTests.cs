@@ -125,6 +125,7 @@ public class MovedByCodeTests
         rt.EndBatch();
         // a sensor at rest among them, and a mover that keeps going
         var sensor = Box(rt, "sensor", 10f, 0f, body: RigidbodyType2D.Kinematic, trigger: true);
+        sensor.Log();
         var mover = Box(rt, "mover", 0f, 3f, body: RigidbodyType2D.Kinematic, trigger: true);
         mover.Body().velocity = new Vector2(1f, 0f);
         rt.Step(10);
@@ -141,7 +142,10 @@ public class MovedByCodeTests
         rt.Step(1);
         Assert.Equal(2, stats.TransformChecks);
         Assert.Equal(new Vector2(-5f, 5f), BodyPos(tiles[4321]));
-        Assert.Equal(new[] { "TriggerEnter:tile" }, sensor.Log().Events.Distinct().Where(e => e != "TriggerStay:tile"));
+        // the resting sensor's overlaps go on unqueried
+        var seen = sensor.Log().Events;
+        Assert.Equal(new[] { "TriggerEnter:tile", "TriggerStay:tile" }, seen.Distinct());
+        Assert.Equal("TriggerStay:tile", seen[^1]);
     }
 }
 
