@@ -26,10 +26,15 @@ sealed class AetherMirror
 
     public int BodyCount => World.BodyList.Count;
 
+    /// <summary>Seconds the last <see cref="Sync"/> spent teleporting kinematic and static bodies (moves made by
+    /// code in the source, which a game on bare Aether would make too), for a figure that counts them.</summary>
+    public double MoveSeconds;
+
     /// <summary>Adds bodies the source gained, drops the ones it lost, rebuilds changed fixture lists, and copies
     /// the pose and velocities of every body that is not static.</summary>
     public void Sync()
     {
+        MoveSeconds = 0;
         present.Clear();
         var list = source.BodyList;
         for (int i = 0; i < list.Count; i++)
@@ -48,15 +53,12 @@ sealed class AetherMirror
             if (s.BodyType == BodyType.Static)
             {
                 // statics move only when code moves them
-                if (s.Position != d.Position || s.Rotation != d.Rotation)
-                {
-                    var sp = s.Position;
-                    d.SetTransform(ref sp, s.Rotation);
-                }
+                if (s.Position != d.Position || s.Rotation != d.Rotation) Move(s, d);
                 continue;
             }
             var p = s.Position;
-            if (p != d.Position || s.Rotation != d.Rotation) d.SetTransform(ref p, s.Rotation);
+            if (s.BodyType == BodyType.Kinematic && (p != d.Position || s.Rotation != d.Rotation)) Move(s, d);
+            else if (p != d.Position || s.Rotation != d.Rotation) d.SetTransform(ref p, s.Rotation);
             d.LinearVelocity = s.LinearVelocity;
             d.AngularVelocity = s.AngularVelocity;
             if (d.Awake != s.Awake) d.Awake = s.Awake;
@@ -70,6 +72,14 @@ sealed class AetherMirror
             World.Remove(copies[s]);
             copies.Remove(s);
         }
+    }
+
+    void Move(Body s, Body d)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        var p = s.Position;
+        d.SetTransform(ref p, s.Rotation);
+        MoveSeconds += Stopwatch.GetElapsedTime(t0).TotalSeconds;
     }
 
     /// <summary>Seconds the mirror's own World.Step took.</summary>

@@ -23,7 +23,7 @@ static class ScaleBench
     sealed class Figures
     {
         public int Size, Bodies, Statics, WarmFrames, PainterCalls;
-        public double[] Frame = null!, Update = null!, Draw = null!, Step = null!, Mirror = null!;
+        public double[] Frame = null!, Update = null!, Draw = null!, Step = null!, Inner = null!, Mirror = null!, MirrorMoves = null!;
         public Dictionary<string, int> PerFrameBehaviours = null!;
     }
 
@@ -54,7 +54,10 @@ static class ScaleBench
             Console.WriteLine(string.Format(inv, "{0} draw_p50_ms={1:F4} draw_p99_ms={2:F4} ratio_vs_1x={3:F3}", at, P(f.Draw, 50), P(f.Draw, 99), P(f.Draw, 50) / P(one.Draw, 50)));
             Console.WriteLine(string.Format(inv, "{0} step_p50_ms={1:F4} step_p99_ms={2:F4} ratio_vs_1x={3:F3}", at, P(f.Step, 50), P(f.Step, 99), P(f.Step, 50) / P(one.Step, 50)));
             Console.WriteLine(string.Format(inv, "{0} aether_step_p50_ms={1:F4} aether_step_p99_ms={2:F4}", at, P(f.Mirror, 50), P(f.Mirror, 99)));
+            Console.WriteLine(string.Format(inv, "{0} engine_world_step_p50_ms={1:F4} engine_world_step_p99_ms={2:F4}", at, P(f.Inner, 50), P(f.Inner, 99)));
             Console.WriteLine(string.Format(inv, "{0} step_ratio={1:F3}", at, P(f.Step, 50) / P(f.Mirror, 50)));
+            // the same with the mirror's teleports of code-moved platforms counted, as a bare Aether game pays them
+            Console.WriteLine(string.Format(inv, "{0} step_ratio_with_moves={1:F3}", at, P(f.Step, 50) / P(f.MirrorMoves, 50)));
         }
         // behaviours called every frame or step whose number grows with the level: they cost off screen too
         var last = results[^1];
@@ -90,7 +93,7 @@ static class ScaleBench
         {
             Size = k,
             Frame = new double[Frames], Update = new double[Frames], Draw = new double[Frames],
-            Step = new double[Frames], Mirror = new double[Frames],
+            Step = new double[Frames], Inner = new double[Frames], Mirror = new double[Frames], MirrorMoves = new double[Frames],
         };
 
         // warm up until the frame's median settles (tiered JIT, caches)
@@ -106,7 +109,9 @@ static class ScaleBench
             if (blocks >= MinWarmBlocks && settled >= 2) break;
         }
         f.WarmFrames = blocks * Block;
+        physics.Stats.Reset();
         Frame(runtime, painter, mirror, Frames, f, 0);
+        Console.WriteLine($"  per step: {physics.Stats.TransformChecks / (double)physics.Stats.Steps:F1} transforms looked at, {physics.Stats.OverlapQueries / (double)physics.Stats.Steps:F1} overlap queries");
         f.Bodies = physics.BodyCount;
         f.Statics = physics.StaticColliderCount;
         f.PainterCalls = painter.Calls;
@@ -122,13 +127,13 @@ static class ScaleBench
         var stats = runtime.Physics.Stats;
         for (int i = 0; i < frames; i++)
         {
-            double stepBefore = stats.StepSeconds;
+            double stepBefore = stats.StepSeconds, innerBefore = stats.WorldStepSeconds;
             runtime.Input.BeginFrame();
             long t0 = Stopwatch.GetTimestamp();
             runtime.Tick(GameTime.FixedStep);
             long t1 = Stopwatch.GetTimestamp();
             painter.Reset();
-            runtime.Rendering.DrawWorld(painter, runtime.Rendering.mainCamera);
+            if (Draw) runtime.Rendering.DrawWorld(painter, runtime.Rendering.mainCamera);
             long t2 = Stopwatch.GetTimestamp();
             mirror.Sync();
             double m = mirror.Step(GameTime.FixedStep);
@@ -138,8 +143,12 @@ static class ScaleBench
             f.Frame[j] = Ms(t2 - t0);
             f.Step[j] = (stats.StepSeconds - stepBefore) * 1000.0;
             f.Mirror[j] = m * 1000.0;
+            f.Inner[j] = (stats.WorldStepSeconds - innerBefore) * 1000.0;
+            f.MirrorMoves[j] = (m + mirror.MoveSeconds) * 1000.0;
         }
     }
+
+    static readonly bool Draw = Environment.GetEnvironmentVariable("BENCH_NODRAW") != "1";
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 

@@ -188,6 +188,34 @@ public sealed partial class PhysicsWorld
     /// since the last pass: only they look for trigger overlaps again.</summary>
     readonly List<Collider2D> overlapQueue = new();
 
+    /// <summary>Layers that hold a trigger on a kinematic or static body, as a bit mask; counted again after
+    /// colliders or bodies came, went or changed kind.</summary>
+    int triggerLayers;
+    bool triggerLayersStale = true;
+
+    internal void TriggerLayersChanged() => triggerLayersStale = true;
+
+    int TriggerLayers()
+    {
+        if (!triggerLayersStale) return triggerLayers;
+        triggerLayersStale = false;
+        int m = 0;
+        for (int i = 0; i < staticColliders.Count; i++)
+        {
+            var c = staticColliders[i];
+            if (c.isTrigger && c.fixtures.Count > 0) m |= 1 << c.sceneObject.layer;
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i].body!;
+            if (!b.Enabled || b.BodyType == BodyType.Dynamic) continue;
+            var cs = bodies[i].colliders;
+            for (int k = 0; k < cs.Count; k++)
+                if (cs[k].isTrigger && cs[k].fixtures.Count > 0) m |= 1 << cs[k].sceneObject.layer;
+        }
+        return triggerLayers = m;
+    }
+
     internal void QueueOverlap(Collider2D c)
     {
         if (c.overlapQueued) return;
@@ -211,6 +239,8 @@ public sealed partial class PhysicsWorld
             var c = overlapQueue[i];
             var b = c.fixtureBody;
             if (c.fixtures.Count == 0 || b == null || !b.Enabled || b.BodyType == BodyType.Dynamic) continue;
+            // a solid collider pairs only with triggers: none on the layers it meets, nothing to look for
+            if (!c.isTrigger && (layerMasks[c.sceneObject.layer] & TriggerLayers()) == 0) continue;
             passCollider = c;
             var box = Geometry.FixturesBox(c.fixtures, b);
             Stats.OverlapQueries++;

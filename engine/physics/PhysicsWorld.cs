@@ -135,6 +135,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.fixtures.Count == 0) return;
         QueueOverlap(c);
+        TriggerLayersChanged();
         int layer = c.sceneObject.layer;
         var category = (Category)(1 << layer);
         var mask = (Category)layerMasks[layer];
@@ -160,6 +161,7 @@ public sealed partial class PhysicsWorld
         world.Add(b);
         rb.body = b;
         t.physicsWatchers++;
+        TriggerLayersChanged();
         b.IgnoreGravity = true;
         b.BodyType = AetherType(rb.bodyType);
         b.LinearDamping = rb.drag;
@@ -222,6 +224,7 @@ public sealed partial class PhysicsWorld
             c.attached = false;
             c.transform.physicsWatchers--;
             c.built.Clear();
+            TriggerLayersChanged();
             BreakPairs(c);
             if (c.live && c.ShouldBeLive) AttachCollider(c);
         }
@@ -240,6 +243,7 @@ public sealed partial class PhysicsWorld
         // Aether drops and re-finds the body's contacts here; pairs still touching after the next step stay entered
         b.BodyType = AetherType(rb.bodyType);
         QueueOverlaps(rb);
+        TriggerLayersChanged();
         if (rb.bodyType != RigidbodyType2D.Static) b.Awake = true;
         ApplyMass(rb);
     }
@@ -247,6 +251,7 @@ public sealed partial class PhysicsWorld
     internal void ApplySimulated(Rigidbody2D rb)
     {
         var b = rb.body!;
+        TriggerLayersChanged();
         if (!rb.simulated)
         {
             rb.KeepDynamics();
@@ -363,6 +368,7 @@ public sealed partial class PhysicsWorld
         c.attached = false;
         c.transform.physicsWatchers--;
         c.built.Clear();
+        TriggerLayersChanged();
         if (breakPairs) BreakPairs(c);
     }
 
@@ -395,6 +401,15 @@ public sealed partial class PhysicsWorld
         QueueOverlap(c);
     }
 
+    /// <summary>For a collider on the transform its body follows: moving it leaves the outline in body space as
+    /// it was, so only a new scale or turn (other than about z, which the body takes) needs a rebuild.</summary>
+    void RefreshShapeIfScaled(Collider2D c)
+    {
+        var t = c.transform;
+        if (t.lossyScale == c.builtScale && t.rotation == c.builtRotation) return;
+        RefreshShape(c);
+    }
+
     void CreateFixtures(Collider2D c, Body body)
     {
         ComputeBuild(c, c.built);
@@ -410,7 +425,10 @@ public sealed partial class PhysicsWorld
         float angle = ZAngleRad(frame.rotation);
         var toFrame = Matrix4x4.CreateTranslation(-p.X, -p.Y, 0f) * Matrix4x4.CreateRotationZ(-angle);
         var t = c.transform;
-        c.Build(t.localToWorldMatrix * toFrame, t.lossyScale, into);
+        var scale = t.lossyScale;
+        c.Build(t.localToWorldMatrix * toFrame, scale, into);
+        c.builtScale = scale;
+        c.builtRotation = t.rotation;
     }
 
     void AddFixtures(Collider2D c, Body body)
@@ -608,7 +626,18 @@ public sealed partial class PhysicsWorld
                 if (cs[k] is Collider2D c && c.attached) SyncCollider(c);
         }
         changedTransforms.Clear();
+        // one search for the new contacts of everything moved above, instead of one per body: setting the
+        // last one's pose again through the contact-finding call covers all the moves before it
+        if (lastMovedByCode != null)
+        {
+            var b = lastMovedByCode;
+            lastMovedByCode = null;
+            var p = b.Position;
+            b.SetTransform(ref p, b.Rotation);
+        }
     }
+
+    Body? lastMovedByCode;
 
     internal void TransformChanged(Transform t) => changedTransforms.Add(t);
 
@@ -627,7 +656,8 @@ public sealed partial class PhysicsWorld
             if (b.BodyType == BodyType.Static) WakeTouching(b);
             // keep the unwrapped angle so a spinning body's rotation reads on continuously
             var ap = ToA(p);
-            b.SetTransform(ref ap, current + delta);
+            b.SetTransformIgnoreContacts(ref ap, current + delta);
+            lastMovedByCode = b;
             if (b.BodyType != BodyType.Static) b.Awake = true;
             QueueOverlaps(rb);
         }
@@ -642,7 +672,8 @@ public sealed partial class PhysicsWorld
         if (b == null)
         {
             // on a rigidbody: its outline in body space may have changed
-            RefreshShape(c);
+            if (c.rb!.transform == t) RefreshShapeIfScaled(c);
+            else RefreshShape(c);
             return;
         }
         var p = t.position.XY();
@@ -651,10 +682,11 @@ public sealed partial class PhysicsWorld
         {
             WakeTouching(b); // what rested on it must not hang in the air
             var ap = ToA(p);
-            b.SetTransform(ref ap, angle);
+            b.SetTransformIgnoreContacts(ref ap, angle);
+            lastMovedByCode = b;
             QueueOverlap(c);
         }
-        RefreshShape(c);
+        RefreshShapeIfScaled(c);
         WakeOverlapping(c);
     }
 

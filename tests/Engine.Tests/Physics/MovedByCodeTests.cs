@@ -209,4 +209,37 @@ public class KinematicTriggerTests
         Assert.Equal(log.Events.Count, zoneLog.Events.Count);
         Assert.Equal(0, rt.Physics.PairCount);
     }
+
+    /// <summary>A solid kinematic body pairs only with triggers on layers it meets; the step skips its search
+    /// while there are none, and must see one that comes or a layer that starts to meet.</summary>
+    [Theory]
+    [InlineData("zone on an ignored layer", false)]
+    [InlineData("layers made to meet", true)]
+    [InlineData("zone added ahead later", true)]
+    [InlineData("zone turned into a trigger", true)]
+    public void A_solid_kinematic_body_finds_the_triggers_on_layers_it_meets(string script, bool meets)
+    {
+        var rt = NewRuntime();
+        rt.Physics.IgnoreLayerCollision(0, 9);
+        var mover = Box(rt, "mover", 0f, 0f, body: RigidbodyType2D.Kinematic);
+        mover.Body().velocity = new Vector2(2f, 0f);
+        var log = mover.Log();
+        var zone = script switch
+        {
+            "zone added ahead later" => null,
+            "zone turned into a trigger" => Box(rt, "zone", 4f, 0f),
+            "zone on an ignored layer" or "layers made to meet" => Box(rt, "zone", 4f, 0f, trigger: true, layer: 9),
+            _ => throw new ArgumentException(script),
+        };
+        rt.Step(10);
+        switch (script)
+        {
+            case "layers made to meet": rt.Physics.IgnoreLayerCollision(0, 9, false); break;
+            case "zone added ahead later": Box(rt, "zone", 4f, 0f, trigger: true); break;
+            case "zone turned into a trigger": zone!.GetComponent<Collider2D>()!.isTrigger = true; break;
+        }
+        rt.Step(200); // through x = 3..5
+
+        Assert.Equal(meets ? new[] { "TriggerEnter:zone", "TriggerStay:zone", "TriggerExit:zone" } : Array.Empty<string>(), log.Folded);
+    }
 }
