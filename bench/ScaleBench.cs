@@ -179,6 +179,14 @@ static class ScaleBench
                 counts[key] = counts.GetValueOrDefault(key) + 1;
             }
         }
+        // animators step every frame too, wherever they are
+        var slots = (System.Collections.IEnumerable)typeof(AnimatorSystem).GetField("slots", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(runtime.Animators)!;
+        foreach (var o in slots)
+        {
+            if (o is not Animator a || a.destroyed || !a.isActiveAndEnabled) continue;
+            string key = "Animator on " + a.sceneObject.name;
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
         return counts;
     }
 
