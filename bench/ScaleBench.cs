@@ -14,6 +14,7 @@ namespace Bench;
 /// One level at 1x, 4x and 16x its content (its columns repeated to the right, objects and all) with the
 /// same view: the hero plays near the start. Per size: frame cost (update + recorded draw), the physics
 /// step, and the physics step against a bare Aether world mirrored from the level's own world.
+/// BENCH_NODRAW=1 leaves the recorded draw out (physics and update figures without its cache traffic).
 /// </summary>
 static class ScaleBench
 {

@@ -402,7 +402,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>For a collider on the transform its body follows: moving it leaves the outline in body space as
-    /// it was, so only a new scale or turn (other than about z, which the body takes) needs a rebuild.</summary>
+    /// it was, so only a new scale or turn is worth the rebuild check.</summary>
     void RefreshShapeIfScaled(Collider2D c)
     {
         var t = c.transform;
