@@ -23,6 +23,7 @@ static class Program
         }
         if (which is "render" or "all") return RenderBench.Run(args.Skip(1).ToArray());
         if (which == "soak") return SoakBench.Run(args.Skip(1).ToArray());
+        if (which == "scale") return ScaleBench.Run(args.Skip(1).ToArray());
         if (which == "level") return LevelBench.Run(args.Skip(1).ToArray());
         if (which == "render-headless") return RenderBench.RunHeadless(args.Length > 1 ? args[1] : null);
         return 0;

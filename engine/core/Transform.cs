@@ -21,6 +21,10 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever the world pose changes, by this transform or an ancestor.
     /// Physics compares it to see whether code moved a body.</summary>
     internal int version;
+    /// <summary>Colliders and rigidbodies on this transform that physics keeps in step with it: while there are
+    /// any, a change puts the transform on the physics world's list of changed transforms (once until the next step).</summary>
+    internal int physicsWatchers;
+    internal bool physicsChanged;
 
     public Transform? parent
     {
@@ -236,6 +240,11 @@ public sealed class Transform : Component
         worldDirty = true;
         inverseDirty = true;
         version++;
+        if (physicsWatchers != 0 && !physicsChanged)
+        {
+            physicsChanged = true;
+            runtime.Physics.TransformChanged(this);
+        }
         for (int i = 0; i < children.Count; i++) children[i].Changed();
     }
 }

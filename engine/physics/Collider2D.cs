@@ -30,6 +30,10 @@ public abstract class Collider2D : Component
     internal readonly List<ContactPair> pairs = new();
     internal int syncedVersion = int.MinValue;
     internal int queryStamp;
+    internal bool overlapQueued;
+    /// <summary>Scale and rotation of the transform when the outline was last computed.</summary>
+    internal Vector3 builtScale;
+    internal Quaternion builtRotation;
     /// <summary>Geometry the fixtures were built from, in body space; a rebuild is skipped while it matches.</summary>
     internal readonly ShapeBuild built = new();
 

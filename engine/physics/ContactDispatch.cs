@@ -184,30 +184,81 @@ public sealed partial class PhysicsWorld
 
     // ---- our own pass: Aether makes no contact unless a body is dynamic ----
 
-    /// <summary>Trigger overlaps between kinematic bodies and kinematic or static ones: every pair of that
-    /// kind has a kinematic side, so each kinematic collider queries what it overlaps.</summary>
-    void OverlapPass()
+    /// <summary>Colliders on kinematic or static bodies that moved, changed shape or filter, or joined the world
+    /// since the last pass: only they look for trigger overlaps again.</summary>
+    readonly List<Collider2D> overlapQueue = new();
+
+    /// <summary>Layers that hold a trigger on a kinematic or static body, as a bit mask; counted again after
+    /// colliders or bodies came, went or changed kind.</summary>
+    int triggerLayers;
+    bool triggerLayersStale = true;
+
+    internal void TriggerLayersChanged() => triggerLayersStale = true;
+
+    int TriggerLayers()
     {
+        if (!triggerLayersStale) return triggerLayers;
+        triggerLayersStale = false;
+        int m = 0;
+        for (int i = 0; i < staticColliders.Count; i++)
+        {
+            var c = staticColliders[i];
+            if (c.isTrigger && c.fixtures.Count > 0) m |= 1 << c.sceneObject.layer;
+        }
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i].body!;
-            if (!b.Enabled || b.BodyType != BodyType.Kinematic) continue;
+            if (!b.Enabled || b.BodyType == BodyType.Dynamic) continue;
             var cs = bodies[i].colliders;
             for (int k = 0; k < cs.Count; k++)
-            {
-                var c = cs[k];
-                if (c.fixtures.Count == 0) continue;
-                passCollider = c;
-                var box = Geometry.FixturesBox(c.fixtures, b);
-                world.QueryAABB(overlapPassCallback, ref box);
-            }
+                if (cs[k].isTrigger && cs[k].fixtures.Count > 0) m |= 1 << cs[k].sceneObject.layer;
+        }
+        return triggerLayers = m;
+    }
+
+    internal void QueueOverlap(Collider2D c)
+    {
+        if (c.overlapQueued) return;
+        c.overlapQueued = true;
+        overlapQueue.Add(c);
+    }
+
+    void QueueOverlaps(Rigidbody2D rb)
+    {
+        var cs = rb.colliders;
+        for (int i = 0; i < cs.Count; i++) QueueOverlap(cs[i]);
+    }
+
+    /// <summary>Trigger overlaps between kinematic bodies and kinematic or static ones. Each collider of that kind
+    /// that moved queries what it overlaps now; its pairs it no longer finds end. A pair of two colliders that
+    /// did not move keeps its state.</summary>
+    void OverlapPass()
+    {
+        for (int i = 0; i < overlapQueue.Count; i++)
+        {
+            var c = overlapQueue[i];
+            var b = c.fixtureBody;
+            if (c.fixtures.Count == 0 || b == null || !b.Enabled || b.BodyType == BodyType.Dynamic) continue;
+            // a solid collider pairs only with triggers: none on the layers it meets, nothing to look for
+            if (!c.isTrigger && (layerMasks[c.sceneObject.layer] & TriggerLayers()) == 0) continue;
+            passCollider = c;
+            var box = Geometry.FixturesBox(c.fixtures, b);
+            Stats.OverlapQueries++;
+            world.QueryAABB(overlapPassCallback, ref box);
         }
         passCollider = null;
-        for (int i = 0; i < pairs.Count; i++)
+        for (int i = 0; i < overlapQueue.Count; i++)
         {
-            var p = pairs[i];
-            if (p.ours && p.oursStamp != stepCount) p.ours = false;
+            var c = overlapQueue[i];
+            c.overlapQueued = false;
+            var ps = c.pairs;
+            for (int k = 0; k < ps.Count; k++)
+            {
+                var p = ps[k];
+                if (p.ours && p.oursStamp != stepCount) p.ours = false;
+            }
         }
+        overlapQueue.Clear();
     }
 
     bool OverlapPassReport(Fixture f)
@@ -215,8 +266,9 @@ public sealed partial class PhysicsWorld
         var k = passCollider!;
         if (f.Tag is not Collider2D o || o == k) return true;
         var body = f.Body;
-        // same body never pairs; anything with a dynamic body is Aether's contact
+        // same body never pairs; anything with a dynamic body is Aether's contact; two statics never meet
         if (body == k.fixtureBody || body.BodyType == BodyType.Dynamic) return true;
+        if (body.BodyType == BodyType.Static && k.fixtureBody!.BodyType == BodyType.Static) return true;
         if (!k.isTrigger && !o.isTrigger) return true;
         if (!LayersCollide(k, o) || !LayersCollide(o, k)) return true;
         var p = FindPair(k, o);

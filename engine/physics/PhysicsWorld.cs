@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Rigidbodies with an Aether body, parents before children so write-backs nest right.</summary>
     readonly List<Rigidbody2D> bodies = new();
     readonly List<Collider2D> staticColliders = new();
+    /// <summary>Watched transforms that changed since the last sync: the only ones a step looks at.</summary>
+    readonly List<Transform> changedTransforms = new();
     readonly ShapeBuild scratchBuild = new();
     readonly QueryReportFixtureDelegate wakeCallback;
     bool bodiesUnsorted;
@@ -132,6 +134,8 @@ public sealed partial class PhysicsWorld
     internal void ApplyFilter(Collider2D c)
     {
         if (c.fixtures.Count == 0) return;
+        QueueOverlap(c);
+        TriggerLayersChanged();
         int layer = c.sceneObject.layer;
         var category = (Category)(1 << layer);
         var mask = (Category)layerMasks[layer];
@@ -156,6 +160,8 @@ public sealed partial class PhysicsWorld
         b.Rotation = ZAngleRad(t.rotation);
         world.Add(b);
         rb.body = b;
+        t.physicsWatchers++;
+        TriggerLayersChanged();
         b.IgnoreGravity = true;
         b.BodyType = AetherType(rb.bodyType);
         b.LinearDamping = rb.drag;
@@ -202,6 +208,7 @@ public sealed partial class PhysicsWorld
             rb.KeepDynamics();
             world.Remove(b); // ends its touching contacts (EndContact) right here
             rb.body = null;
+            rb.transform.physicsWatchers--;
             bodies.Remove(rb);
         }
         if (rb.colliders.Count == 0) return;
@@ -215,7 +222,9 @@ public sealed partial class PhysicsWorld
             c.fixtureBody = null;
             c.rb = null;
             c.attached = false;
+            c.transform.physicsWatchers--;
             c.built.Clear();
+            TriggerLayersChanged();
             BreakPairs(c);
             if (c.live && c.ShouldBeLive) AttachCollider(c);
         }
@@ -233,6 +242,8 @@ public sealed partial class PhysicsWorld
         var b = rb.body!;
         // Aether drops and re-finds the body's contacts here; pairs still touching after the next step stay entered
         b.BodyType = AetherType(rb.bodyType);
+        QueueOverlaps(rb);
+        TriggerLayersChanged();
         if (rb.bodyType != RigidbodyType2D.Static) b.Awake = true;
         ApplyMass(rb);
     }
@@ -240,6 +251,7 @@ public sealed partial class PhysicsWorld
     internal void ApplySimulated(Rigidbody2D rb)
     {
         var b = rb.body!;
+        TriggerLayersChanged();
         if (!rb.simulated)
         {
             rb.KeepDynamics();
@@ -250,6 +262,7 @@ public sealed partial class PhysicsWorld
         {
             b.Enabled = true;
             if (rb.bodyType != RigidbodyType2D.Static) b.Awake = true;
+            QueueOverlaps(rb);
         }
     }
 
@@ -278,6 +291,7 @@ public sealed partial class PhysicsWorld
             if (b.BodyType != BodyType.Static) b.Awake = true;
             rb.prevPosition = position;
             rb.prevAngle = rotationDeg * Mathf.Deg2Rad;
+            QueueOverlaps(rb);
         }
         t.SetWorld2DFromPhysics(position.X, position.Y, rotationDeg * Mathf.Deg2Rad, true);
         if (b != null) MarkWritten(rb);
@@ -306,6 +320,7 @@ public sealed partial class PhysicsWorld
         if (c.attached) return;
         var rb = ResolveRigidbody(c);
         c.attached = true;
+        c.transform.physicsWatchers++;
         c.rb = rb;
         if (rb != null)
         {
@@ -326,6 +341,7 @@ public sealed partial class PhysicsWorld
             CreateFixtures(c, b);
         }
         c.syncedVersion = c.transform.version;
+        QueueOverlap(c);
     }
 
     internal void DetachCollider(Collider2D c, bool breakPairs)
@@ -350,7 +366,9 @@ public sealed partial class PhysicsWorld
         }
         c.rb = null;
         c.attached = false;
+        c.transform.physicsWatchers--;
         c.built.Clear();
+        TriggerLayersChanged();
         if (breakPairs) BreakPairs(c);
     }
 
@@ -380,6 +398,16 @@ public sealed partial class PhysicsWorld
         c.built.CopyFrom(scratchBuild);
         AddFixtures(c, body);
         if (c.rb != null) ApplyMass(c.rb);
+        QueueOverlap(c);
+    }
+
+    /// <summary>For a collider on the transform its body follows: moving it leaves the outline in body space as
+    /// it was, so only a new scale or turn is worth the rebuild check.</summary>
+    void RefreshShapeIfScaled(Collider2D c)
+    {
+        var t = c.transform;
+        if (t.lossyScale == c.builtScale && t.rotation == c.builtRotation) return;
+        RefreshShape(c);
     }
 
     void CreateFixtures(Collider2D c, Body body)
@@ -397,7 +425,10 @@ public sealed partial class PhysicsWorld
         float angle = ZAngleRad(frame.rotation);
         var toFrame = Matrix4x4.CreateTranslation(-p.X, -p.Y, 0f) * Matrix4x4.CreateRotationZ(-angle);
         var t = c.transform;
-        c.Build(t.localToWorldMatrix * toFrame, t.lossyScale, into);
+        var scale = t.lossyScale;
+        c.Build(t.localToWorldMatrix * toFrame, scale, into);
+        c.builtScale = scale;
+        c.builtRotation = t.rotation;
     }
 
     void AddFixtures(Collider2D c, Body body)
@@ -566,6 +597,7 @@ public sealed partial class PhysicsWorld
             if (p.X == rb.prevPosition.X && p.Y == rb.prevPosition.Y && angle == rb.prevAngle) continue;
             rb.transform.SetWorld2DFromPhysics(p.X, p.Y, angle, angle != rb.prevAngle);
             MarkWritten(rb);
+            if (kinematic) QueueOverlaps(rb);
         }
 
         OverlapPass();
@@ -574,50 +606,87 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Pushes transforms that code moved since the last step (or since we wrote them) into their
-    /// bodies. The step does this first; call it to make queries see such moves within the same frame.</summary>
+    /// bodies. The step does this first; call it to make queries see such moves within the same frame.
+    /// Only transforms that reported a change are looked at, so colliders nobody moves cost nothing.</summary>
     public void SyncTransforms()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        // the list may grow while we go; what joins it is handled in this same pass
+        for (int i = 0; i < changedTransforms.Count; i++)
         {
-            var rb = bodies[i];
-            var t = rb.transform;
-            if (t.version != rb.syncedVersion)
-            {
-                rb.syncedVersion = t.version;
-                var b = rb.body!;
-                var p = t.position.XY();
-                float angle = ZAngleRad(t.rotation);
-                float current = b.Rotation;
-                float delta = WrapRad(angle - current);
-                if (p != ToN(b.Position) || MathF.Abs(delta) > 1e-6f)
-                {
-                    if (b.BodyType == BodyType.Static) WakeTouching(b);
-                    // keep the unwrapped angle so a spinning body's rotation reads on continuously
-                    var ap = ToA(p);
-                    b.SetTransform(ref ap, current + delta);
-                    if (b.BodyType != BodyType.Static) b.Awake = true;
-                }
-            }
-            SyncColliderShapes(rb);
+            var t = changedTransforms[i];
+            t.physicsChanged = false;
+            // destroyed, or its colliders and body left the world since it changed
+            if (t.physicsWatchers == 0) continue;
+            Stats.TransformChecks++;
+            var cs = t.sceneObject.components;
+            for (int k = 0; k < cs.Count; k++)
+                if (cs[k] is Rigidbody2D rb && rb.body != null) SyncBody(rb);
+            for (int k = 0; k < cs.Count; k++)
+                if (cs[k] is Collider2D c && c.attached) SyncCollider(c);
         }
-        for (int i = 0; i < staticColliders.Count; i++)
+        changedTransforms.Clear();
+        // one search for the new contacts of everything moved above, instead of one per body: setting the
+        // last one's pose again through the contact-finding call covers all the moves before it
+        if (lastMovedByCode != null)
         {
-            var c = staticColliders[i];
-            var t = c.transform;
-            if (t.version == c.syncedVersion) continue;
-            c.syncedVersion = t.version;
-            var b = c.ownBody!;
-            var p = t.position.XY();
-            float angle = ZAngleRad(t.rotation);
-            if (p != ToN(b.Position) || MathF.Abs(WrapRad(angle - b.Rotation)) > 1e-6f)
-            {
-                WakeTouching(b); // what rested on it must not hang in the air
-                var ap = ToA(p);
-                b.SetTransform(ref ap, angle);
-            }
-            RefreshShape(c);
-            WakeOverlapping(c);
+            var b = lastMovedByCode;
+            lastMovedByCode = null;
+            var p = b.Position;
+            b.SetTransform(ref p, b.Rotation);
         }
+    }
+
+    Body? lastMovedByCode;
+
+    internal void TransformChanged(Transform t) => changedTransforms.Add(t);
+
+    void SyncBody(Rigidbody2D rb)
+    {
+        var t = rb.transform;
+        if (t.version == rb.syncedVersion) return;
+        rb.syncedVersion = t.version;
+        var b = rb.body!;
+        var p = t.position.XY();
+        float angle = ZAngleRad(t.rotation);
+        float current = b.Rotation;
+        float delta = WrapRad(angle - current);
+        if (p != ToN(b.Position) || MathF.Abs(delta) > 1e-6f)
+        {
+            if (b.BodyType == BodyType.Static) WakeTouching(b);
+            // keep the unwrapped angle so a spinning body's rotation reads on continuously
+            var ap = ToA(p);
+            b.SetTransformIgnoreContacts(ref ap, current + delta);
+            lastMovedByCode = b;
+            if (b.BodyType != BodyType.Static) b.Awake = true;
+            QueueOverlaps(rb);
+        }
+    }
+
+    void SyncCollider(Collider2D c)
+    {
+        var t = c.transform;
+        if (t.version == c.syncedVersion) return;
+        c.syncedVersion = t.version;
+        var b = c.ownBody;
+        if (b == null)
+        {
+            // on a rigidbody: its outline in body space may have changed
+            if (c.rb!.transform == t) RefreshShapeIfScaled(c);
+            else RefreshShape(c);
+            return;
+        }
+        var p = t.position.XY();
+        float angle = ZAngleRad(t.rotation);
+        if (p != ToN(b.Position) || MathF.Abs(WrapRad(angle - b.Rotation)) > 1e-6f)
+        {
+            WakeTouching(b); // what rested on it must not hang in the air
+            var ap = ToA(p);
+            b.SetTransformIgnoreContacts(ref ap, angle);
+            lastMovedByCode = b;
+            QueueOverlap(c);
+        }
+        RefreshShapeIfScaled(c);
+        WakeOverlapping(c);
     }
 
     /// <summary>Aether never updates a contact between a static body and a sleeping one, so a static body
@@ -715,6 +784,8 @@ public sealed partial class PhysicsWorld
     internal int BodyCount => bodies.Count;
     internal int StaticColliderCount => staticColliders.Count;
     internal int AetherBodyCount => world.BodyList.Count;
+    /// <summary>The Aether world itself, for the bench's mirror.</summary>
+    internal World AetherWorld => world;
 }
 
 /// <summary>Totals since the last <see cref="Reset"/>: whole physics steps, and the Aether world step inside them.</summary>
@@ -725,6 +796,8 @@ internal sealed class PhysicsStats
     public double WorldStepSeconds;
     /// <summary>Bytes Aether allocated inside World.Step (our own code is the rest).</summary>
     public long WorldStepBytes;
+    /// <summary>Transforms the steps looked at for moves by code, and trigger-overlap queries they ran.</summary>
+    public int TransformChecks, OverlapQueries;
 
     /// <summary>When set, each step's seconds go here in turn (<see cref="Steps"/> modulo its length),
     /// for the bench's percentiles; null costs nothing.</summary>
@@ -739,6 +812,7 @@ internal sealed class PhysicsStats
 
     public void Reset()
     {
+        TransformChecks = OverlapQueries = 0;
         Steps = 0;
         StepSeconds = WorldStepSeconds = 0;
         WorldStepBytes = 0;

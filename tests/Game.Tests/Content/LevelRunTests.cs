@@ -51,4 +51,23 @@ public class LevelRunTests
         for (int f = 0; f < 6000 && !r.Level.gameFinish; f++) hb.Run(1);
         Assert.True(r.Level.gameFinish, $"stopped at {r.Hero.transform.position}");
     }
+
+    /// <summary>The level's triggers are static colliders nobody moves: touching them must still fire.</summary>
+    [Fact]
+    public void Running_Truc3_through_picks_up_coins_lights_a_checkpoint_and_crosses_the_finish()
+    {
+        var r = new LevelSceneRig("Truc3");
+        var bot = r.Rt.CreateObject("bot").AddComponent<AutoRunner>();
+        bot.hero = r.Hero;
+        var checkpoints = r.Rt.FindObjectsOfType<Game.Level.Checkpoint>();
+        var pickups = r.Rt.FindObjectsOfType<CircleCollider2D>().Count(c => c.isTrigger && c.sceneObject.layer == Layers.Pickup);
+        var hb = new HeadlessBackend(r.Rt);
+        for (int f = 0; f < 6000 && !r.Level.gameFinish; f++) hb.Run(1);
+
+        Assert.True(r.Level.gameFinish, $"stopped at {r.Hero.transform.position}");
+        // the bot jumps over some of them; the ones it runs through light
+        Assert.Contains(checkpoints, c => c.reached);
+        int left = r.Rt.FindObjectsOfType<CircleCollider2D>().Count(c => c.isTrigger && c.sceneObject.layer == Layers.Pickup && c.enabled && c.sceneObject.activeInHierarchy);
+        Assert.True(r.Level.coin > 0 && left < pickups, $"coins {r.Level.coin}, pickups {left} of {pickups} left");
+    }
 }
