@@ -22,6 +22,9 @@ public sealed class Transform : Component
     /// Physics compares it to see whether code moved a body.</summary>
     internal int version;
 
+    /// <summary>Renderers on this object, told when the pose changes so the world pass re-places only what moved.</summary>
+    internal Renderer? renderers;
+
     public Transform? parent
     {
         get => parentT;
@@ -236,6 +239,7 @@ public sealed class Transform : Component
         worldDirty = true;
         inverseDirty = true;
         version++;
+        for (var r = renderers; r != null; r = r.nextOnTransform) r.world?.PoseChanged(r);
         for (int i = 0; i < children.Count; i++) children[i].Changed();
     }
 }
