@@ -279,14 +279,15 @@ public sealed class RenderWorld
         }
         else
         {
+            stamp++;
             for (int i = loose.Count - 1; i >= 0; i--)
             {
                 var r = loose[i];
                 if (r.backdrop) continue;
+                r.stamp = stamp; // settling below puts it in the grid: not picked again there
                 if (OnScreen(r, vmin, vmax)) picked[n++] = r.sortIndex;
                 if (++r.stillPasses >= SettlePasses) Settle(r); // may move the tail into i: walking down keeps it seen
             }
-            stamp++;
             int c1 = Column(vmax.X);
             for (int c = Column(vmin.X); c <= c1; c++)
             {

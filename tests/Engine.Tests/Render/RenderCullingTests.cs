@@ -78,6 +78,7 @@ public class RenderCullingTests
             Journal.Clear();
             Painter.Reset();
             Rt.Rendering.DrawWorld(Painter, Camera);
+            Assert.Equal(Journal.Count, Journal.Distinct().Count()); // each at most once a frame
             return Journal.ToArray();
         }
 
