@@ -325,6 +325,7 @@ public sealed class RenderWorld
         else
         {
             if (!LocalBox(r, out var lmin, out var lmax)) return true; // not measured yet: drawn
+            if (lmin.X > lmax.X || lmin.Y > lmax.Y) return false;   // says it draws nothing
             WorldBox(r, lmin, lmax, out min, out max);
         }
         return max.X >= vmin.X && min.X <= vmax.X && max.Y >= vmin.Y && min.Y <= vmax.Y;

@@ -208,6 +208,58 @@ public class RenderCullingTests
     }
 
     [Fact]
+    public void A_renderer_whose_box_says_it_draws_nothing_is_skipped()
+    {
+        var f = new Fixture();
+        f.Add("blank", 0f, 0f, size: -2f, saysBox: true); // min above max
+        f.Add("seen", 0f, 0f, saysBox: true);
+        Assert.Equal(new[] { "seen" }, f.Draw());
+        f.Settle();
+        Assert.Equal(new[] { "seen" }, f.Draw());
+    }
+
+    [Theory]
+    [InlineData(ParticleSystemSimulationSpace.World)]
+    [InlineData(ParticleSystemSimulationSpace.Local)]
+    public void Particles_are_drawn_while_any_of_them_reaches_the_view(ParticleSystemSimulationSpace space)
+    {
+        var f = new Fixture();
+        var ps = RenderKit.Quiet(f.Rt);
+        ps.simulationSpace = space;
+        ps.startSize = 0.1f;
+        ps.emissionRateOverTime = 100f;
+        RenderKit.MoveTo(ps, 0f, 3f);
+        ps.Play();
+        // world particles stay along the path 0..10; local ones ride at the emitter, at 10
+        for (int i = 1; i <= 50; i++) { RenderKit.MoveTo(ps, i * 0.2f, 3f); f.Rt.Step(); }
+        ps.Stop();
+        f.Settle();
+        foreach (var (camX, drawn) in new[] { (30f, false), (19.5f, true), (-10.5f, space == ParticleSystemSimulationSpace.World), (-11.5f, false), (0f, true) })
+        {
+            f.Camera.transform.position = new Vector3(camX, 0f, 0f);
+            f.Draw();
+            Assert.True(drawn == f.Painter.Calls > 0, $"camera at {camX}: {f.Painter.Calls} calls");
+        }
+    }
+
+    [Fact]
+    public void A_trail_is_drawn_while_its_ribbon_reaches_the_view()
+    {
+        var f = new Fixture();
+        var tr = f.Rt.CreateObject("trail").AddComponent<TrailRenderer>();
+        tr.time = 10f;
+        tr.startWidth = 1f;
+        for (int i = 0; i <= 40; i++) { RenderKit.MoveTo(tr, i * 0.2f); f.Rt.Step(); } // 0..8
+        f.Settle();
+        foreach (var (camX, drawn) in new[] { (21f, false), (18.5f, true), (-11f, true), (-12f, false) })
+        {
+            f.Camera.transform.position = new Vector3(camX, 0f, 0f);
+            f.Draw();
+            Assert.True(drawn == f.Painter.Calls > 0, $"camera at {camX}: {f.Painter.Calls} calls");
+        }
+    }
+
+    [Fact]
     public void Without_a_camera_everything_is_drawn()
     {
         var f = new Fixture();
