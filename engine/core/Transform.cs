@@ -26,6 +26,9 @@ public sealed class Transform : Component
     internal int physicsWatchers;
     internal bool physicsChanged;
 
+    /// <summary>Renderers on this object, told when the pose changes so the world pass re-places only what moved.</summary>
+    internal Renderer? renderers;
+
     public Transform? parent
     {
         get => parentT;
@@ -245,6 +248,7 @@ public sealed class Transform : Component
             physicsChanged = true;
             runtime.Physics.TransformChanged(this);
         }
+        for (var r = renderers; r != null; r = r.nextOnTransform) r.world?.PoseChanged(r);
         for (int i = 0; i < children.Count; i++) children[i].Changed();
     }
 }

@@ -408,6 +408,26 @@ public class ParticleSystem : Renderer
     // Drawing
     // =====================================================================
 
+    internal override bool reshapesEveryFrame => true;
+
+    /// <summary>The box of the live particles in simulation space, sparks' tails and sprites' reach included.</summary>
+    public override bool TryGetBounds(out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        var p = pool;
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var q = ref p[i];
+            float size = q.startSize * sizeOverLifetime.Evaluate(q.normalizedAge);
+            float reach = size + q.velocity.Length() * sparkLength;
+            if (renderMode == ParticleSystemRenderMode.Custom) reach += size * 2f; // a sprite may draw past one unit
+            min = Vector2.Min(min, q.position - new Vector2(reach));
+            max = Vector2.Max(max, q.position + new Vector2(reach));
+        }
+        return true;
+    }
+
     public override void Draw(IPainter painter, in RenderContext context)
     {
         if (count == 0) return;

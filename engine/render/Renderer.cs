@@ -10,18 +10,54 @@ public abstract class Renderer : Behaviour
 {
     internal int registrationOrder;
 
-    public int sortingLayer;
-    public int sortingOrder;
+    int layer, orderInLayer;
+    bool isBackdrop;
+
+    public int sortingLayer
+    {
+        get => layer;
+        set { if (layer != value) { layer = value; world?.OrderChanged(); } }
+    }
+
+    public int sortingOrder
+    {
+        get => orderInLayer;
+        set { if (orderInLayer != value) { orderInLayer = value; world?.OrderChanged(); } }
+    }
 
     /// <summary>Set false to skip drawing while keeping the behaviour running.</summary>
     public bool visible = true;
 
     /// <summary>Drawn before everything else into a reduced-resolution backdrop (skies, far scenery):
-    /// full-screen layers cost fill rate, and distance hides the softness.</summary>
-    public bool backdrop;
+    /// full-screen layers cost fill rate, and distance hides the softness. Backdrop renderers are never culled.</summary>
+    public bool backdrop
+    {
+        get => isBackdrop;
+        set { if (isBackdrop != value) { isBackdrop = value; world?.BackdropChanged(this); } }
+    }
 
     /// <summary>The body that moves this renderer, found when it is enabled or re-parented; drawn interpolated.</summary>
     internal Rigidbody2D? body;
+
+    // ---- kept by the render world ----
+    internal RenderWorld? world;
+    /// <summary>Next renderer on the same transform, told together when the pose changes.</summary>
+    internal Renderer? nextOnTransform;
+    internal Transform? watched;
+    internal bool poseMoved;
+    internal float sortZ;
+    internal int sortIndex;
+    /// <summary>Where the view index keeps it: loose (checked every pass) or in grid cells.</summary>
+    internal int looseIndex = -1;
+    internal int cellLo, cellHi;
+    internal bool inGrid;
+    internal int stamp;
+    internal int stillPasses;
+    /// <summary>Local bounds measured from what it drew, widened over time; min &gt; max until first measured.</summary>
+    internal Vector2 measuredMin = new(float.MaxValue), measuredMax = new(float.MinValue);
+    internal int measuredDraws, draws;
+    /// <summary>World bounds as last placed in the view index.</summary>
+    internal Vector2 worldMin, worldMax;
 
     protected internal override void OnEnable()
     {
@@ -38,6 +74,37 @@ public abstract class Renderer : Behaviour
 
     /// <summary>Draw in world space instead (particles, trails): the pass does not push the object's matrix.</summary>
     public virtual bool drawsInWorldSpace => false;
+
+    /// <summary>
+    /// The box that holds everything <see cref="Draw"/> paints, in the space it draws in (local, or world for
+    /// <see cref="drawsInWorldSpace"/>); min &gt; max when it draws nothing. False when not known: a local-space
+    /// renderer is then measured from what it draws (and drawn until measured), a world-space one always drawn.
+    /// An override whose box changes while the transform stays put calls <see cref="BoundsChanged"/>.
+    /// </summary>
+    public virtual bool TryGetBounds(out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        return false;
+    }
+
+    /// <summary>Its box changes every frame (particles): tested every pass rather than placed in the view index.</summary>
+    internal virtual bool reshapesEveryFrame => false;
+
+    /// <summary>Its box comes from earlier measurements rather than being declared, so the world pass keeps
+    /// measuring now and then and hands what it saw to <see cref="Measured"/>.</summary>
+    internal virtual bool boundsFromMeasurements => false;
+
+    /// <summary>What one measured draw covered, in the renderer's local space.</summary>
+    internal virtual void Measured(Vector2 min, Vector2 max) { }
+
+    /// <summary>The picture changed shape: forget what was measured and let the view index place it again.</summary>
+    protected void BoundsChanged()
+    {
+        measuredMin = new Vector2(float.MaxValue);
+        measuredMax = new Vector2(float.MinValue);
+        measuredDraws = 0;
+        world?.BoundsChanged(this);
+    }
 }
 
 /// <summary>What a drawable may read while drawing.</summary>
@@ -65,6 +132,16 @@ public abstract class Sprite
     /// <summary>Draws at the origin of the current space, one world unit being one unit.</summary>
     public abstract void Draw(IPainter painter, in SpriteDrawArgs args);
 
+    /// <summary>The box it draws in, when known up front; a renderer measures unknown ones from what they draw.</summary>
+    public virtual bool TryGetBounds(out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        return false;
+    }
+
+    /// <summary>What sprite renderers measured it covering (about the origin, both ways round); empty until drawn.</summary>
+    internal Vector2 seenMin = new(float.MaxValue), seenMax = new(float.MinValue);
+
     public override string ToString() => name;
 }
 
@@ -85,7 +162,13 @@ public readonly struct SpriteDrawArgs
 /// <summary>Draws a sprite with a tint, optionally mirrored.</summary>
 public class SpriteRenderer : Renderer
 {
-    public Sprite? sprite;
+    Sprite? picture;
+
+    public Sprite? sprite
+    {
+        get => picture;
+        set { if (!ReferenceEquals(picture, value)) { picture = value; BoundsChanged(); } }
+    }
     public Color color = Color.White;
     public bool flipX, flipY;
 
@@ -98,6 +181,42 @@ public class SpriteRenderer : Renderer
         if (flip) painter.Push(flipX && flipY ? FlipXYM : flipX ? FlipXM : FlipYM);
         sprite.Draw(painter, new SpriteDrawArgs(this, color, context.Time, context));
         if (flip) painter.Pop();
+    }
+
+    public override bool TryGetBounds(out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        if (picture == null) { min = new Vector2(1); max = Vector2.Zero; return true; }
+        if (!picture.TryGetBounds(out min, out max))
+        {
+            // what any renderer saw this picture cover: an animation's frames are measured once each, not
+            // every time the animator swaps them in, so off-screen animated sprites stay culled
+            if (picture.seenMin.X > picture.seenMax.X) return false;
+            min = picture.seenMin;
+            max = picture.seenMax;
+            return true;
+        }
+        Symmetric(ref min, ref max);
+        return true;
+    }
+
+    internal override bool boundsFromMeasurements => picture != null && !picture.TryGetBounds(out _, out _);
+
+    internal override void Measured(Vector2 min, Vector2 max)
+    {
+        if (picture == null) return;
+        Symmetric(ref min, ref max);
+        picture.seenMin = Vector2.Min(picture.seenMin, min);
+        picture.seenMax = Vector2.Max(picture.seenMax, max);
+    }
+
+    /// <summary>Either way round about the origin, so flipping needs no re-placing.</summary>
+    static void Symmetric(ref Vector2 min, ref Vector2 max)
+    {
+        if (min.X > max.X) return;
+        float x = MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X)), y = MathF.Max(MathF.Abs(min.Y), MathF.Abs(max.Y));
+        min = new Vector2(-x, -y);
+        max = new Vector2(x, y);
     }
 }
 

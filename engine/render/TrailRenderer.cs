@@ -54,6 +54,23 @@ public class TrailRenderer : Renderer
 
     public override bool drawsInWorldSpace => true;
 
+    /// <summary>The points and the live head, widened by the widest part of the ribbon.</summary>
+    public override bool TryGetBounds(out Vector2 min, out Vector2 max)
+    {
+        var at = transform.position.XY();
+        float w = MathF.Max(MathF.Abs(startWidth), MathF.Abs(endWidth)) * MathF.Abs(widthMultiplier) * 0.5f;
+        min = max = at;
+        for (int i = 0; i < count; i++)
+        {
+            var p = points[(head + i) % points.Length].position;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        min -= new Vector2(w);
+        max += new Vector2(w);
+        return true;
+    }
+
     public Vector2 GetPosition(int index) => points[(head + index) % points.Length].position;
 
     /// <summary>Forgets every point; the trail starts again from wherever the transform is next.</summary>
