@@ -25,14 +25,15 @@ static class StartBench
             Console.Error.WriteLine("start: needs Linux and Xvfb (apt-get install xvfb)");
             return 2;
         }
-        string root = RepoRoot();
+        // another checkout's game (a branch to compare with) may be named after the count
+        string project = args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(RepoRoot(), "game");
         string work = Path.Combine(Path.GetTempPath(), "inkshade-start-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
         try
         {
             string game = Path.Combine(work, "game"), empty = Path.Combine(work, "empty");
             // the README's build of the game, and the smallest program the same runtime starts
-            if (!Publish(Path.Combine(root, "game"), game)) return 1;
+            if (!Publish(project, game)) return 1;
             Directory.CreateDirectory(Path.Combine(work, "empty-src"));
             File.WriteAllText(Path.Combine(work, "empty-src", "Empty.csproj"),
                 "<Project Sdk=\"Microsoft.NET.Sdk\"><PropertyGroup><OutputType>Exe</OutputType><TargetFramework>net10.0</TargetFramework>" +
@@ -42,7 +43,7 @@ static class StartBench
             string gameExe = Path.Combine(game, "Game"), emptyExe = Path.Combine(empty, "Empty");
             string data = Path.Combine(work, "data");
 
-            Console.WriteLine($"start to first frame: {runs} runs after a warm-up, each on a fresh virtual screen, paired with an empty console app");
+            Console.WriteLine($"start to first frame of {project}: {runs} runs after a warm-up, each on a fresh virtual screen, paired with an empty console app");
             var gameS = new List<double>();
             var ownS = new List<double>();
             var emptyS = new List<double>();
