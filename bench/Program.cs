@@ -25,6 +25,7 @@ static class Program
         if (which == "soak") return SoakBench.Run(args.Skip(1).ToArray());
         if (which == "scale") return ScaleBench.Run(args.Skip(1).ToArray());
         if (which == "level") return LevelBench.Run(args.Skip(1).ToArray());
+        if (which == "start") return StartBench.Run(args.Skip(1).ToArray());
         if (which == "render-headless") return RenderBench.RunHeadless(args.Length > 1 ? args[1] : null);
         return 0;
     }

@@ -69,16 +69,18 @@ public static class GameApp
         var consoleLevel = o.Verbose ? LogLevel.Debug : LogLevel.Warning;
         var runtime = new Runtime(new RuntimeOptions { LogFile = Path.Combine(folder, "log.txt") });
         runtime.Log.ConsoleLevel = consoleLevel;
-        // loaded once the runtime's log has log.txt open, so its recoveries are written there too
-        runtime.Store = new FileSettingsStore(Path.Combine(folder, GameInfo.StoreFileName), runtime.Log);
+        // loaded once the runtime's log has log.txt open, so its recoveries are written there too; with the
+        // window it loads beside the opening window, headless at once
+        string storePath = Path.Combine(folder, GameInfo.StoreFileName);
+        if (o.Headless) runtime.Store = new FileSettingsStore(storePath, runtime.Log);
         if (running.Result == DataFolderLock.Outcome.Unavailable)
             runtime.Log.Warning($"data folder {folder}: {running.Path} could not be locked ({running.Problem}); a second copy would not be stopped");
         // a hang-up, Ctrl+C, Ctrl+\ or a polite kill ends the run the normal way, so the store is saved
         using var signals = QuitSignals.Listen(runtime);
-        Boot(runtime, o);
 
         if (o.Headless)
         {
+            Boot(runtime, o);
             var headless = new HeadlessBackend(runtime);
             headless.Run(Math.Max(1, o.Frames));
             runtime.Shutdown();
@@ -94,7 +96,12 @@ public static class GameApp
             Frames = o.Frames,
             ScreenshotFolder = o.ScreenshotFolder,
         });
-        return signals.ExitCode(backend.Run());
+        // the saves and the first scene load while the window opens
+        return signals.ExitCode(backend.Run(() =>
+        {
+            runtime.Store = new FileSettingsStore(storePath, runtime.Log);
+            Boot(runtime, o);
+        }));
     }
 
     /// <summary>Exit code of a start refused because another copy runs on the same data folder.</summary>
@@ -135,7 +142,11 @@ public static class GameApp
     }
 
     /// <summary>Every text the game can show: its string literals (level texts join them later).</summary>
-    static IEnumerable<string> GlyphTexts() => GlyphSource.StringsOf(typeof(GameApp).Assembly);
+    static IEnumerable<string> GlyphTexts()
+    {
+        // read where the atlas is made, beside the opening window
+        foreach (var s in GlyphSource.StringsOf(typeof(GameApp).Assembly)) yield return s;
+    }
 
     static Options Parse(string[] args)
     {

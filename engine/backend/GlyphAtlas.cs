@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
 
 namespace Engine;
 
@@ -35,9 +36,13 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public GlyphAtlas(Log log) => this.log = log;
 
+    /// <summary>The atlas picture with its mipmaps, made without a window; null once uploaded.</summary>
+    RlImage pending;
+
     /// <summary>Latin glyphs come from <paramref name="latinPath"/>; everything from U+2E80 up (and anything
-    /// the Latin font lacks) from <paramref name="cjkPath"/>.</summary>
-    public void Build(string latinPath, string cjkPath, IEnumerable<string> texts)
+    /// the Latin font lacks) from <paramref name="cjkPath"/>. Rasterises, packs and shrinks on the CPU only,
+    /// so it may run on any thread while the window opens; <see cref="Upload"/> then makes the texture.</summary>
+    public void Prepare(string latinPath, string cjkPath, IEnumerable<string> texts)
     {
         var set = new SortedSet<int>();
         for (int c = 32; c < 127; c++) set.Add(c);
@@ -67,10 +72,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(all, &recs, count, BaseSize, Padding, 0);
-        texture = Raylib.LoadTextureFromImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.UnloadImage(image);
+        pending = WithMipmaps(image);
 
         glyphs = new Glyph[count];
         for (int i = 0; i < count; i++)
@@ -91,6 +93,74 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         NativeMemory.Free(all);
         if (a != null) Raylib.UnloadFontData(a, latin.Count);
         if (b != null) Raylib.UnloadFontData(b, cjk.Count);
+    }
+
+    /// <summary>Makes the texture from what <see cref="Prepare"/> made; needs the window's GL context.</summary>
+    public void Upload()
+    {
+        if (pending.Data == null) return;
+        texture = Raylib.LoadTextureFromImage(pending);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.UnloadImage(pending);
+        pending = default;
+    }
+
+    /// <summary>Both steps at once, on the thread that holds the GL context.</summary>
+    public void Build(string latinPath, string cjkPath, IEnumerable<string> texts)
+    {
+        Prepare(latinPath, cjkPath, texts);
+        Upload();
+    }
+
+    /// <summary>Bytes per pixel of the atlas picture (grey and alpha).</summary>
+    const int Channels = 2;
+
+    /// <summary>The picture followed by its halvings down to 1x1, each a 2x2 box average of the one
+    /// before, in one block as the texture upload reads them. A software renderer takes longer to
+    /// shrink the texture itself than the window takes to open, and here it runs beside it.</summary>
+    internal static RlImage WithMipmaps(RlImage image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Width <= 0 || image.Height <= 0) return image;
+        int levels = 1;
+        long total = 0;
+        for (int w = image.Width, h = image.Height; ; levels++)
+        {
+            total += (long)w * h * Channels;
+            if (w == 1 && h == 1) break;
+            w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
+        }
+        var data = (byte*)Raylib.MemAlloc((uint)total);
+        if (data == null) return image;
+        long first = (long)image.Width * image.Height * Channels;
+        Buffer.MemoryCopy(image.Data, data, total, first);
+        byte* src = data, dst = data + first;
+        for (int w = image.Width, h = image.Height, l = 1; l < levels; l++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            Halve(src, w, h, dst, nw, nh);
+            src = dst; dst += (long)nw * nh * Channels;
+            w = nw; h = nh;
+        }
+        Raylib.UnloadImage(image);
+        return new RlImage { Data = data, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = image.Format };
+    }
+
+    static void Halve(byte* src, int w, int h, byte* dst, int nw, int nh)
+    {
+        // a side of one pixel stays one pixel: its two neighbours on the other axis are averaged
+        int sx = w > 1 ? 1 : 0, sy = h > 1 ? 1 : 0;
+        for (int y = 0; y < nh; y++)
+        {
+            byte* r0 = src + (long)(2 * y) * w * Channels;
+            byte* r1 = src + (long)(2 * y + sy) * w * Channels;
+            byte* o = dst + (long)y * nw * Channels;
+            for (int x = 0; x < nw; x++)
+            {
+                int x0 = 2 * x * Channels, x1 = (2 * x + sx) * Channels;
+                for (int c = 0; c < Channels; c++)
+                    o[x * Channels + c] = (byte)((r0[x0 + c] + r0[x1 + c] + r1[x0 + c] + r1[x1 + c] + 2) >> 2);
+            }
+        }
     }
 
     /// <summary>Metrics without a texture: the layout can be checked without a window.</summary>
@@ -237,6 +307,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     {
         if (texture.Id != 0) Raylib.UnloadTexture(texture);
         texture = default;
+        if (pending.Data != null) Raylib.UnloadImage(pending);
+        pending = default;
     }
 
 }

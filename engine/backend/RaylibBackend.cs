@@ -84,14 +84,21 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
     }
 
     /// <summary>Opens the window, runs until it closes (or the frame budget is spent), then shuts down. Returns the exit code
-    /// (1 when the window could not be opened or a screenshot was not written).</summary>
-    public int Run()
+    /// (1 when the window could not be opened or a screenshot was not written). <paramref name="load"/> (the
+    /// first scene, say) runs on another thread while the window opens and the glyphs are rasterised; the first
+    /// frame waits for it, and what it throws is thrown here once the window is closed again.</summary>
+    public int Run(Action? load = null)
     {
         string latin = Path.Combine(opt.FontFolder, opt.LatinFont), cjk = Path.Combine(opt.FontFolder, opt.CjkFont);
         foreach (var f in new[] { latin, cjk })
             if (!File.Exists(f)) { Console.Error.WriteLine($"error: font not found: {Path.GetFullPath(f)}"); return 1; }
 
         if (!WindowPlacement.DisplayAvailable(out var why)) { Console.Error.WriteLine(NoWindow + ": " + why); return 1; }
+
+        // neither needs the window: both run while it opens, which takes the longest
+        var loading = load == null ? Task.CompletedTask : Task.Factory.StartNew(load, TaskCreationOptions.LongRunning);
+        atlas = new GlyphAtlas(rt.Log);
+        var glyphs = Task.Factory.StartNew(() => atlas.Prepare(latin, cjk, opt.Texts), TaskCreationOptions.LongRunning);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         int w = opt.Width, h = opt.Height;
@@ -115,7 +122,14 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         Raylib.SetConfigFlags(flags);
         if (opt.Frames == 0) BoundSoftwareThreads(); // scripted runs (tests, screenshots) take what they can
         Raylib.InitWindow(w, h, opt.Title);
-        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine(NoWindow); return 1; }
+        WindowPlacement.ReleaseDisplay(); // the window holds its own connection now
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(NoWindow);
+            try { Task.WaitAll(loading, glyphs); } catch (AggregateException) { }
+            atlas.Dispose();
+            return 1;
+        }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
 
         Renderer = GpuProbe.CurrentRenderer();
@@ -132,9 +146,22 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         FitToScreen(w, h);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        atlas = new GlyphAtlas(rt.Log);
-        try { atlas.Build(latin, cjk, opt.Texts); }
-        catch (Exception e) { Console.Error.WriteLine($"error: fonts in {Path.GetFullPath(opt.FontFolder)} could not be read: {e.Message}"); Raylib.CloseWindow(); return 1; }
+        try { glyphs.Wait(); atlas.Upload(); }
+        catch (AggregateException e)
+        {
+            Console.Error.WriteLine($"error: fonts in {Path.GetFullPath(opt.FontFolder)} could not be read: {e.InnerException?.Message}");
+            try { loading.Wait(); } catch (AggregateException) { }
+            atlas.Dispose();
+            Raylib.CloseWindow();
+            return 1;
+        }
+        try { loading.Wait(); }
+        catch (AggregateException e)
+        {
+            atlas.Dispose();
+            Raylib.CloseWindow();
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException ?? e).Throw();
+        }
         resumeScreen = ResumeScreen;
         painter = new RaylibPainter(atlas) { ResumeScreenPass = resumeScreen };
         rt.UI.textMeasurer = new AtlasTextMeasurer(atlas);
@@ -176,6 +203,18 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         rt.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{frame} frames in {seconds:0.0} s: {frame / Math.Max(seconds, 1e-3):0.0} a second"));
         Shutdown();
         return screenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>The words of the line logged once the first frame is on the screen; the start bench waits for them.</summary>
+    public const string FirstFrameLine = "first frame shown";
+
+    bool shownOnce;
+
+    void FirstFrameShown()
+    {
+        shownOnce = true;
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        rt.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{FirstFrameLine} {since.TotalSeconds:0.000} s after the start"));
     }
 
     /// <summary>Rasteriser threads of the software renderer when the user sets none.</summary>
@@ -365,6 +404,7 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         pacer?.Wait(clock);
         Raylib.EndDrawing();
         presented = true;
+        if (!shownOnce) FirstFrameShown();
         PresentSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(tp).TotalSeconds;
     }
 

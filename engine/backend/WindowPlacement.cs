@@ -46,18 +46,32 @@ public static class WindowPlacement
         return false;
     }
 
+    /// <summary>Closes the connection the check kept; called once the window is open (or failed to open).</summary>
+    public static void ReleaseDisplay()
+    {
+        if (held == IntPtr.Zero) return;
+        XCloseDisplay(held);
+        held = IntPtr.Zero;
+    }
+
     [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>The connection of a check that found a display, kept until the window has its own.</summary>
+    static IntPtr held;
 
     /// <summary>
     /// Whether a window can be opened here. The window library crashes the process when it finds no
     /// display or no OpenGL on it, so this asks the display server first (X11 on Linux, which the
-    /// window library uses; a Wayland desktop provides it too).
+    /// window library uses; a Wayland desktop provides it too). A display that answered stays connected
+    /// until <see cref="ReleaseDisplay"/>: a server whose last client leaves resets itself, so a fresh
+    /// virtual screen would reset between this check and the window; and a second check is free.
     /// </summary>
     public static bool DisplayAvailable(out string reason)
     {
         reason = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (held != IntPtr.Zero) return true;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
@@ -72,8 +86,9 @@ public static class WindowPlacement
                 reason = $"the display {display} cannot be reached";
                 return false;
             }
-            try { return HasGlx(d, out reason); }
-            finally { XCloseDisplay(d); }
+            if (!HasGlx(d, out reason)) { XCloseDisplay(d); return false; }
+            held = d;
+            return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

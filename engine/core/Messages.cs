@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Engine;
@@ -54,19 +53,27 @@ public sealed class Messages
         var chosen = oneArg ?? noArg;
         if (chosen == null) return Target.None;
 
-        var self = Expression.Parameter(typeof(object), "self");
-        var arg = Expression.Parameter(typeof(object), "arg");
-        var typedSelf = Expression.Convert(self, chosen.DeclaringType!);
         Type? pType = chosen.GetParameters().Length == 1 ? chosen.GetParameters()[0].ParameterType : null;
-        Expression call = pType == null
-            ? Expression.Call(typedSelf, chosen)
-            : Expression.Call(typedSelf, chosen, Expression.Convert(arg, pType));
-        Expression body = chosen.ReturnType == typeof(void)
-            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
-            : Expression.Convert(call, typeof(object));
-        var fn = Expression.Lambda<Func<object, object?, object?>>(body, self, arg).Compile();
-        return new Target(pType, fn, chosen.Name) { ReturnsRoutine = typeof(IEnumerator).IsAssignableFrom(chosen.ReturnType) };
+        return new Target(pType, Bind(chosen, pType), chosen.Name) { ReturnsRoutine = typeof(IEnumerator).IsAssignableFrom(chosen.ReturnType) };
     }
+
+    /// <summary>A delegate straight to the method, made through a generic factory: cheap on the first frame,
+    /// where compiling an expression would first load and warm the expression compiler.</summary>
+    static Func<object, object?, object?> Bind(MethodInfo chosen, Type? pType)
+    {
+        bool returns = chosen.ReturnType != typeof(void);
+        var types = new List<Type> { chosen.DeclaringType! };
+        if (pType != null) types.Add(pType);
+        if (returns) types.Add(chosen.ReturnType);
+        string factory = pType == null ? (returns ? nameof(Call0R) : nameof(Call0V)) : (returns ? nameof(Call1R) : nameof(Call1V));
+        var make = typeof(Messages).GetMethod(factory, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(types.ToArray());
+        return (Func<object, object?, object?>)make.Invoke(null, new object[] { chosen })!;
+    }
+
+    static Func<object, object?, object?> Call0V<T>(MethodInfo m) { var d = m.CreateDelegate<Action<T>>(); return (s, _) => { d((T)s); return null; }; }
+    static Func<object, object?, object?> Call0R<T, R>(MethodInfo m) { var d = m.CreateDelegate<Func<T, R>>(); return (s, _) => d((T)s); }
+    static Func<object, object?, object?> Call1V<T, P>(MethodInfo m) { var d = m.CreateDelegate<Action<T, P>>(); return (s, a) => { d((T)s, (P)a!); return null; }; }
+    static Func<object, object?, object?> Call1R<T, P, R>(MethodInfo m) { var d = m.CreateDelegate<Func<T, P, R>>(); return (s, a) => d((T)s, (P)a!); }
 
     /// <summary>Fits a message argument to the receiver's parameter type. False: it does not fit.</summary>
     internal static bool Fit(Type parameter, object? value, out object? fitted)

@@ -111,11 +111,11 @@ static class GameProcess
         VirtualScreen(Process x, string display) { this.x = x; Display = display; }
 
         /// <summary>Null when Xvfb is not installed.</summary>
-        public static VirtualScreen? Start(int width, int height)
+        public static VirtualScreen? Start(int width, int height, params string[] extra)
         {
             if (OnPath("Xvfb") is not { } xvfb) return null;
             var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }.Concat(extra)) psi.ArgumentList.Add(a);
             var x = Process.Start(psi)!;
             x.ErrorDataReceived += (_, _) => { };
             x.BeginErrorReadLine();

@@ -9,15 +9,11 @@ public class WindowSmokeTests
 {
     static bool Ci => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
 
-    /// <summary>A virtual screen of a known size when xvfb-run is there (a real desktop's screen may be too
+    /// <summary>A virtual screen of a known size where Xvfb is there (a real desktop's screen may be too
     /// small for a 1280x720 window), else the display the tests run on.</summary>
-    static (string file, string[] prefix)? Launcher(string screen = "1920x1080")
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return ("dotnet", Array.Empty<string>());
-        if (GameProcess.OnPath("xvfb-run") is { } xvfb) return (xvfb, new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet" });
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return ("dotnet", Array.Empty<string>());
-        return null;
-    }
+    static bool CanShowWindow => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+        || (OperatingSystem.IsLinux() && GameProcess.OnPath("Xvfb") != null)
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     static void SkipWithout(bool missing, string what)
     {
@@ -26,29 +22,26 @@ public class WindowSmokeTests
         Skip.If(true, what + " missing: window smoke test skipped");
     }
 
-    /// <summary>Runs the game under the launcher; two virtual screens started at the same moment can race
-    /// for one display number, so a window that could not be opened is tried again.</summary>
-    static GameProcess.Result RunWindowed((string file, string[] prefix) launcher, string dataHome, IEnumerable<string> args)
+    /// <summary>Runs <paramref name="file"/> once on a virtual screen of its own: Xvfb picks a free display
+    /// itself, so screens started at the same moment never share one. A window that does not open fails.</summary>
+    static GameProcess.Result RunWindowed(string file, IEnumerable<string> args, string dataHome, int screenW = 1920, int screenH = 1080)
     {
-        GameProcess.Result r = null!;
-        for (int attempt = 0; attempt < 3; attempt++)
+        if (!OperatingSystem.IsLinux() || GameProcess.OnPath("Xvfb") == null) return GameProcess.Run(file, args, dataHome);
+        using var screen = GameProcess.VirtualScreen.Start(screenW, screenH)!;
+        return GameProcess.Run(file, args, dataHome, env =>
         {
-            r = GameProcess.Run(launcher.file, launcher.prefix.Concat(args), dataHome);
-            // a display number taken by a screen started at the same moment, or xvfb-run failing to clean up
-            // after a game that ran: the launcher's faults, not the game's
-            if (r.ExitCode == 0 || !(r.Output.Contains("could not be opened") || r.Output.Contains("problem while cleaning up"))) break;
-        }
-        return r;
+            env.Remove("WAYLAND_DISPLAY");
+            env["DISPLAY"] = screen.Display;
+        });
     }
 
     /// <summary>Runs the game with these arguments under the virtual screen and reads its last frame.</summary>
     static Png.Image RunAndShoot(string label, params string[] args)
     {
-        var launcher = Launcher();
-        SkipWithout(launcher == null, "a display or xvfb-run");
+        SkipWithout(!CanShowWindow, "a display or Xvfb");
         string shots = GameProcess.TempFolder("smoke-" + label);
-        var r = RunWindowed(launcher!.Value, Path.Combine(shots, "data"),
-            new[] { GameProcess.GameDll }.Concat(args).Concat(new[] { "--screenshot", shots }));
+        var r = RunWindowed("dotnet", new[] { GameProcess.GameDll }.Concat(args).Concat(new[] { "--screenshot", shots }),
+            Path.Combine(shots, "data"));
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}");
         var png = Directory.GetFiles(shots, "*.png").Single();
         var img = Png.Read(png);
@@ -88,12 +81,39 @@ public class WindowSmokeTests
     static GameProcess.Result RunWatched(int screenW, int screenH, string then, string data, params string[] args)
     {
         SkipWithout(!OperatingSystem.IsLinux(), "Linux (the X tools)");
-        SkipWithout(GameProcess.OnPath("xvfb-run") == null, "xvfb-run");
+        SkipWithout(GameProcess.OnPath("Xvfb") == null, "Xvfb");
         SkipWithout(GameProcess.OnPath("xdotool") == null || GameProcess.OnPath("xwininfo") == null, "xdotool or xwininfo");
-        var launcher = (GameProcess.OnPath("xvfb-run")!, new[] { "-a", "-s", $"-screen 0 {screenW}x{screenH}x24", "bash", "-c", WatchWindow, "watch", then, "dotnet" });
-        var r = RunWindowed(launcher, data, new[] { GameProcess.GameDll }.Concat(args));
+        var r = RunWindowed("bash", new[] { "-c", WatchWindow, "watch", then, "dotnet", GameProcess.GameDll }.Concat(args), data, screenW, screenH);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Output}");
         return r;
+    }
+
+    /// <summary>A fresh virtual screen has no client but the game, and a server whose last client leaves
+    /// resets: whatever the game connects and closes before its window must not cost the window. Each
+    /// start gets a screen of its own, a few at a time, and every one must open on the first try.</summary>
+    [SkippableFact]
+    public void The_window_opens_on_the_first_try_on_a_fresh_virtual_screen_50_times_of_50()
+    {
+        SkipWithout(!OperatingSystem.IsLinux(), "Linux (Xvfb)");
+        SkipWithout(GameProcess.OnPath("Xvfb") == null, "Xvfb");
+        const int starts = 50;
+        var failed = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, starts, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
+        {
+            using var screen = GameProcess.VirtualScreen.Start(1280, 720)!;
+            string data = GameProcess.TempFolder("smoke-open");
+            try
+            {
+                var r = GameProcess.Run("dotnet", new[] { GameProcess.GameDll, "--frames", "2" }, data, env =>
+                {
+                    env.Remove("WAYLAND_DISPLAY");
+                    env["DISPLAY"] = screen.Display;
+                });
+                if (r.ExitCode != 0) failed.Add($"start {i + 1} on {screen.Display}: exit code {r.ExitCode}\n{r.Output}");
+            }
+            finally { Directory.Delete(data, true); }
+        });
+        Assert.True(failed.IsEmpty, $"{failed.Count} of {starts} starts did not open the window; the first:\n{failed.FirstOrDefault()}");
     }
 
     static int Field(string xwininfo, string name)
@@ -180,8 +200,13 @@ public class WindowSmokeTests
             GameProcess.Result r;
             if (display == "no GLX")
             {
-                SkipWithout(GameProcess.OnPath("xvfb-run") == null, "xvfb-run");
-                r = GameProcess.Run(GameProcess.OnPath("xvfb-run")!, new[] { "-a", "-s", "-screen 0 1920x1080x24 -extension GLX", "dotnet" }.Concat(game), data);
+                SkipWithout(GameProcess.OnPath("Xvfb") == null, "Xvfb");
+                using var screen = GameProcess.VirtualScreen.Start(1920, 1080, "-extension", "GLX")!;
+                r = GameProcess.Run("dotnet", game, data, env =>
+                {
+                    env.Remove("WAYLAND_DISPLAY");
+                    env["DISPLAY"] = screen.Display;
+                });
             }
             else r = GameProcess.Run("dotnet", game, data, env =>
             {
