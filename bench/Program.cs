@@ -23,6 +23,7 @@ static class Program
         }
         if (which is "render" or "all") return RenderBench.Run(args.Skip(1).ToArray());
         if (which == "soak") return SoakBench.Run(args.Skip(1).ToArray());
+        if (which == "mix") return MixBench.Run(args.Skip(1).ToArray());
         if (which == "level") return LevelBench.Run(args.Length > 1 ? args[1] : "Truc1");
         if (which == "render-headless") return RenderBench.RunHeadless(args.Length > 1 ? args[1] : null);
         return 0;

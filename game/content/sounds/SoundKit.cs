@@ -30,6 +30,35 @@ public static partial class SoundKit
 
     public static IReadOnlyList<string> Themes { get; } = Array.AsReadOnly(new[] { "theme_truc", "theme_rung", "theme_nui", "theme_boss" });
 
+    /// <summary>What a sound is for, which sets how loud it plays in the mix.</summary>
+    public enum Role { Music, Cue, Pickup, Voice, Ui, Footstep, Loop }
+
+    /// <summary>Loudness each role is mixed to, in LUFS: integrated for music, the loudest 400 ms for the rest.
+    /// Cues sit clear of the music, the hero's voice a little above them, pickups just under (they come in
+    /// runs), menu clicks and footsteps well down, and steady loops under the cues they play beside.</summary>
+    public static double TargetLufs(Role role) => role switch
+    {
+        Role.Music => -22.0,
+        Role.Cue => -18.0,
+        Role.Pickup => -19.0,
+        Role.Voice => -16.5,
+        Role.Ui => -24.0,
+        Role.Footstep => -27.0,
+        _ => -24.0,
+    };
+
+    public static Role RoleOf(string name) => name switch
+    {
+        _ when name.StartsWith("theme_", StringComparison.Ordinal) => Role.Music,
+        _ when name.StartsWith("voice_", StringComparison.Ordinal) => Role.Voice,
+        "death_cry" => Role.Voice,
+        "coin" or "bigcoin" or "diamond" or "scroll" or "health" or "shield" or "checkpoint" => Role.Pickup,
+        "click" or "open" or "close" => Role.Ui,
+        "footstep" => Role.Footstep,
+        "fuse" or "wall_slide" => Role.Loop,
+        _ => Role.Cue,
+    };
+
     /// <summary>The recipe of an effect; throws for a name not in <see cref="Names"/>.</summary>
     public static SoundRecipe Recipe(string name)
     {
