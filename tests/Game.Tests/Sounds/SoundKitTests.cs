@@ -45,7 +45,7 @@ public class SoundKitTests
 
         Assert.Equal(name, clip.name);
         Assert.Equal(Rate, clip.frequency);
-        if (theme) Assert.InRange(clip.length, 6f, 20f);
+        if (theme) Assert.InRange(clip.length, 30f, 64f); // long enough to come round at most about twice a minute
         else Assert.InRange(clip.length, 0.03f, 2.5f);
         foreach (float v in x) Assert.InRange(v, -1f, 1f);
         float peak = Signal.Peak(x);
