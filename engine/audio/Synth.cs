@@ -56,6 +56,31 @@ public sealed class Synth
     }
 
     /// <summary>
+    /// Renders a steady sound as a seamless loop of <paramref name="loopSeconds"/>: the recipe is rendered
+    /// <paramref name="crossfadeSeconds"/> longer and that overhang is faded (equal power, for noise) over
+    /// the start, so the last sample runs on into the first. The recipe should hold level for the whole length.
+    /// </summary>
+    public AudioClip RenderLoop(SoundRecipe recipe, float loopSeconds, float crossfadeSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        int loop = FramesOfLoop(loopSeconds), fade = Math.Clamp((int)(crossfadeSeconds * sampleRate), 1, loop);
+        var whole = Render(recipe).data;
+        if (whole.Length < loop + fade) throw new ArgumentException($"sound '{recipe.name}' is shorter than its loop and crossfade");
+        var buf = whole[..loop].ToArray();
+        for (int i = 0; i < fade; i++)
+        {
+            double t = 0.5 * Math.PI * i / fade;
+            buf[i] = (float)(whole[i] * Math.Sin(t) + whole[loop + i] * Math.Cos(t));
+        }
+        BlockDc(buf, loop: true);
+        Limit(buf, loop);
+        return new AudioClip(recipe.name, buf, sampleRate);
+    }
+
+    /// <summary>Frames of a loop rendered by <see cref="RenderLoop"/>.</summary>
+    public int FramesOfLoop(float loopSeconds) => Math.Max(1, (int)MathF.Round(loopSeconds * sampleRate));
+
+    /// <summary>
     /// Renders exactly <see cref="MusicTrack.lengthSeconds"/> of the track for looping. Notes that ring
     /// past the end are rendered in full and their tails added onto the start, so the last sample flows
     /// into the first as if the track had been played twice in a row.

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine;
@@ -5,6 +7,7 @@ namespace Engine;
 /// <summary>
 /// Plays the audio model's voices. One-shots and short clips become sound aliases of one loaded sound per
 /// clip (several voices of a clip play at once); looping voices stream the clip so the loop has no gap.
+/// The device's mix passes a peak limiter before it is played, so no pile-up of sounds clips.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IDisposable
 {
@@ -31,7 +34,13 @@ internal sealed unsafe class RaylibAudio : IDisposable
     readonly List<int> gone = new();
     int syncStamp;
 
+    // the device mixes in stereo floats; the limiter runs on the audio thread, in the callback below
+    static readonly PeakLimiter limiter = new(48000, 2);
+
     RaylibAudio(Runtime rt) => this.rt = rt;
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void LimitMix(void* buffer, uint frames) => limiter.Process(new Span<float>(buffer, (int)frames * 2));
 
     /// <summary>Opens the sound device; without one the game runs silent after a single warning.</summary>
     public static RaylibAudio? TryOpen(Runtime rt)
@@ -52,6 +61,8 @@ internal sealed unsafe class RaylibAudio : IDisposable
                 return null;
             }
             Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+            limiter.Reset();
+            Raylib.AttachAudioMixedProcessor(&LimitMix);
             return new RaylibAudio(rt);
         }
         catch (Exception e)
@@ -201,6 +212,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
         voices.Clear();
         foreach (var c in clips.Values) Raylib.UnloadSound(c.Sound);
         clips.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
     }
 }

@@ -19,8 +19,13 @@ public static partial class SoundKit
         "explosion", "fuse", "electric", "death_cry", "enemy_death", "hurt",
         "click", "open", "close", "fail", "win", "gate", "trap_snap",
         "voice_hup", "voice_ha", "voice_hya", "voice_dash1", "voice_dash2", "voice_dash3",
-        "voice_back1", "voice_back2", "voice_back3",
+        "voice_back1", "voice_back2", "voice_back3", "wall_slide",
     });
+
+    /// <summary>Steady sounds made as seamless loops, with their length in seconds: long enough to stream.</summary>
+    public static float LoopSeconds(string name) => name == "wall_slide" ? 1.6f : 0f;
+
+    const float LoopCrossfade = 0.12f;
 
     /// <summary>The hero's shouts: short ones for jumps, longer battle cries for a dash that fells several.</summary>
     public static IReadOnlyList<string> JumpVoices { get; } = Array.AsReadOnly(new[] { "voice_hup", "voice_ha", "voice_hya" });
@@ -47,6 +52,57 @@ public static partial class SoundKit
         _ => -24.0,
     };
 
+    /// <summary>Each sound's gain into the mix, in dB, measured to bring it to its role's target.</summary>
+    static readonly Dictionary<string, float> MixTrimDb = new(StringComparer.Ordinal)
+    {
+        ["jump"] = 4.9f,
+        ["doublejump"] = 5.7f,
+        ["land"] = 4.5f,
+        ["footstep"] = 6.4f,
+        ["dash"] = 3.9f,
+        ["throw"] = 6.7f,
+        ["hit_blade"] = 3.5f,
+        ["hit_metal"] = 0.1f,
+        ["hit_wood"] = 2.9f,
+        ["hit_stone"] = 5.2f,
+        ["coin"] = -4.4f,
+        ["bigcoin"] = -5.7f,
+        ["diamond"] = -6.6f,
+        ["scroll"] = -3.4f,
+        ["health"] = -2.3f,
+        ["shield"] = -0.2f,
+        ["checkpoint"] = -6.0f,
+        ["explosion"] = -5.0f,
+        ["fuse"] = -2.9f,
+        ["electric"] = -0.4f,
+        ["death_cry"] = 1.4f,
+        ["enemy_death"] = 0.8f,
+        ["hurt"] = 2.5f,
+        ["click"] = 6.6f,
+        ["open"] = -1.9f,
+        ["close"] = -1.6f,
+        ["fail"] = -2.0f,
+        ["win"] = -5.1f,
+        ["gate"] = 0.1f,
+        ["trap_snap"] = 3.2f,
+        ["voice_hup"] = 5.2f,
+        ["voice_ha"] = 3.7f,
+        ["voice_hya"] = 3.1f,
+        ["voice_dash1"] = 0.9f,
+        ["voice_dash2"] = 1.5f,
+        ["voice_dash3"] = 0.2f,
+        ["voice_back1"] = 2.6f,
+        ["voice_back2"] = 1.9f,
+        ["voice_back3"] = 2.3f,
+        ["wall_slide"] = -4.1f,
+        ["theme_truc"] = -8.2f,
+        ["theme_rung"] = -4.1f,
+        ["theme_nui"] = -6.7f,
+        ["theme_boss"] = -4.4f,
+    };
+
+    static float Trim(string name) => MixTrimDb.TryGetValue(name, out float db) ? MathF.Pow(10f, db / 20f) : 1f;
+
     public static Role RoleOf(string name) => name switch
     {
         _ when name.StartsWith("theme_", StringComparison.Ordinal) => Role.Music,
@@ -64,6 +120,7 @@ public static partial class SoundKit
     {
         var r = BuildEffect(name) ?? throw new KeyNotFoundException($"no sound named '{name}'");
         r.name = name;
+        r.volume *= Trim(name);
         return r;
     }
 
@@ -72,6 +129,7 @@ public static partial class SoundKit
     {
         var t = BuildTheme(name) ?? throw new KeyNotFoundException($"no theme named '{name}'");
         t.name = name;
+        t.volume *= Trim(name);
         return t;
     }
 
@@ -86,11 +144,24 @@ public static partial class SoundKit
         Parallel.For(0, clips.Length, j =>
         {
             int i = (j + effects) % clips.Length;
-            clips[i] = i < effects ? synth.Render(Recipe(Names[i])) : synth.RenderMusic(Track(Themes[i - effects]));
+            clips[i] = i < effects ? RenderEffect(synth, Names[i]) : RenderTheme(synth, Themes[i - effects]);
         });
         var all = new Dictionary<string, AudioClip>(clips.Length, StringComparer.Ordinal);
         foreach (var c in clips) all.Add(c.name, c);
         return all;
+    }
+
+    public static AudioClip RenderEffect(Synth synth, string name)
+    {
+        float loop = LoopSeconds(name);
+        return loop > 0f ? synth.RenderLoop(Recipe(name), loop, LoopCrossfade) : synth.Render(Recipe(name));
+    }
+
+    public static AudioClip RenderTheme(Synth synth, string name)
+    {
+        var clip = synth.RenderMusic(Track(name));
+        clip.bus = AudioBus.Music;
+        return clip;
     }
 
     /// <summary>Renders everything and adds each clip to <paramref name="resources"/> as "Audio/" + name.</summary>
