@@ -73,11 +73,12 @@ public sealed class PeakLimiter
             need = MathF.Min(required, need + (1f - need) * releaseStep);
 
             // sliding minimum of the need over the last look + 1 frames
+            // (the oldest leaves before this one joins, so the queue never holds more than the window)
+            if (qCount > 0 && minFrame[qHead] <= frame - slots) { qHead = (qHead + 1) % slots; qCount--; }
             while (qCount > 0 && minValue[(qHead + qCount - 1) % slots] >= need) qCount--;
             minValue[(qHead + qCount) % slots] = need;
             minFrame[(qHead + qCount) % slots] = frame;
             qCount++;
-            if (minFrame[qHead] <= frame - slots) { qHead = (qHead + 1) % slots; qCount--; }
             float lowest = minValue[qHead];
 
             int slot = (int)(frame % slots);

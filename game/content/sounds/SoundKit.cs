@@ -164,11 +164,39 @@ public static partial class SoundKit
         return clip;
     }
 
-    /// <summary>Renders everything and adds each clip to <paramref name="resources"/> as "Audio/" + name.</summary>
-    public static void Register(Resources resources, Synth synth)
+    /// <summary>
+    /// Adds every clip to <paramref name="resources"/> as "Audio/" + name at once, silent, and renders them
+    /// on worker threads: the effects and <paramref name="firstTheme"/> first, side by side, then the other
+    /// themes. Start-up does not wait: a sound played before its clip is ready plays silence for that cue
+    /// (a theme keeps its place in the loop and is heard from where it has got to once it is ready).
+    /// The task ends when every clip is ready.
+    /// </summary>
+    public static Task Register(Resources resources, Synth synth, string firstTheme = "theme_truc")
     {
         ArgumentNullException.ThrowIfNull(resources);
-        foreach (var (name, clip) in RenderAll(synth)) resources.Add(Prefix + name, clip);
+        ArgumentNullException.ThrowIfNull(synth);
+        var pending = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        foreach (var name in Names)
+        {
+            float loop = LoopSeconds(name);
+            int frames = loop > 0f ? synth.FramesOfLoop(loop) : synth.FramesOf(Recipe(name));
+            pending[name] = AudioClip.Pending(name, frames, 1, synth.sampleRate);
+        }
+        foreach (var name in Themes)
+            pending[name] = AudioClip.Pending(name, synth.FramesOf(Track(name)), 1, synth.sampleRate);
+        foreach (var name in Themes) pending[name].bus = AudioBus.Music;
+        foreach (var (name, clip) in pending) resources.Add(Prefix + name, clip);
+
+        var first = Names.Append(Themes.Contains(firstTheme) ? firstTheme : Themes[0]).ToArray();
+        var later = Themes.Where(t => !first.Contains(t)).ToArray();
+        void Make(string name) => pending[name].Publish(
+            (Themes.Contains(name) ? RenderTheme(synth, name) : RenderEffect(synth, name)).data.ToArray());
+        return Task.Run(() =>
+        {
+            // the theme is the long job of the first batch: start it first so it doesn't end up last on a busy core
+            Parallel.ForEach(first.Reverse(), Make);
+            Parallel.ForEach(later, Make);
+        });
     }
 
     /// <summary>The registered clip of a sound, or null where sounds are not loaded (tests, tools).</summary>
