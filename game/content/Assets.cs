@@ -16,7 +16,8 @@ public static class Assets
         HeroParts.Register(runtime);
         Game.Platform.HpHearts.Register(runtime.Resources);
         // the sounds render on worker threads while the window opens; the mix volumes come from the store
-        Sounds = SoundKit.Register(runtime.Resources, new Synth());
+        var cache = new ClipCache(Path.Combine(UserDataFolder.For(GameInfo.DataFolderName), "sound-cache"));
+        Sounds = SoundKit.Register(runtime.Resources, new Synth(), cache: cache);
         MixSettings.Load(runtime);
     }
 }

@@ -167,11 +167,11 @@ public static partial class SoundKit
     /// <summary>
     /// Adds every clip to <paramref name="resources"/> as "Audio/" + name at once, silent, and renders them
     /// on worker threads: the effects and <paramref name="firstTheme"/> first, side by side, then the other
-    /// themes. Start-up does not wait: a sound played before its clip is ready plays silence for that cue
+    /// themes. With a <paramref name="cache"/>, a clip rendered on an earlier run is read back instead. Start-up does not wait: a sound played before its clip is ready plays silence for that cue
     /// (a theme keeps its place in the loop and is heard from where it has got to once it is ready).
     /// The task ends when every clip is ready.
     /// </summary>
-    public static Task Register(Resources resources, Synth synth, string firstTheme = "theme_truc")
+    public static Task Register(Resources resources, Synth synth, string firstTheme = "theme_truc", ClipCache? cache = null)
     {
         ArgumentNullException.ThrowIfNull(resources);
         ArgumentNullException.ThrowIfNull(synth);
@@ -189,14 +189,35 @@ public static partial class SoundKit
 
         var first = Names.Append(Themes.Contains(firstTheme) ? firstTheme : Themes[0]).ToArray();
         var later = Themes.Where(t => !first.Contains(t)).ToArray();
-        void Make(string name) => pending[name].Publish(
-            (Themes.Contains(name) ? RenderTheme(synth, name) : RenderEffect(synth, name)).data.ToArray());
+        void Make(string name)
+        {
+            var clip = pending[name];
+            string? key = cache is null ? null : CacheKey(name, synth.sampleRate);
+            if (key is not null && cache!.TryLoad(key, clip.frequency, clip.channels, clip.samples) is { } cached)
+            {
+                clip.Publish(cached);
+                return;
+            }
+            var made = Themes.Contains(name) ? RenderTheme(synth, name) : RenderEffect(synth, name);
+            clip.Publish(made.data.ToArray());
+            if (key is not null) cache!.Store(key, made);
+        }
         return Task.Run(() =>
         {
             // the theme is the long job of the first batch: start it first so it doesn't end up last on a busy core
             Parallel.ForEach(first.Reverse(), Make);
             Parallel.ForEach(later, Make);
         });
+    }
+
+    /// <summary>What a clip's cached render is filed under: its recipe or track and how it is rendered.</summary>
+    public static string CacheKey(string name, int sampleRate)
+    {
+        if (Themes.Contains(name)) return ClipCache.Key(Track(name), "music", sampleRate);
+        float loop = LoopSeconds(name);
+        return loop > 0f
+            ? ClipCache.Key(Recipe(name), FormattableString.Invariant($"loop {loop:R} {LoopCrossfade:R}"), sampleRate)
+            : ClipCache.Key(Recipe(name), "effect", sampleRate);
     }
 
     /// <summary>The registered clip of a sound, or null where sounds are not loaded (tests, tools).</summary>

@@ -92,6 +92,40 @@ public class MixLevelTests
     }
 
     [Fact]
+    public void A_second_start_reads_the_cache_and_a_damaged_file_is_rendered_again_not_played()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "sound-cache-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Dictionary<string, AudioClip> Start()
+            {
+                var rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 1 });
+                Assert.True(SoundKit.Register(rt.Resources, new Synth(), cache: new ClipCache(folder)).Wait(TimeSpan.FromSeconds(60)));
+                return SoundKit.Names.Concat(SoundKit.Themes).ToDictionary(n => n, n => SoundKit.Clip(rt.Resources, n)!);
+            }
+            Start();
+            var files = Directory.GetFiles(folder);
+            Assert.Equal(SoundKit.Names.Count + SoundKit.Themes.Count, files.Length);
+
+            // half a theme's file, as a crash mid-write on a filesystem without atomic moves would leave
+            string theme = Path.Combine(folder, SoundKit.CacheKey("theme_rung", Synth.DefaultSampleRate)[..32] + ".clip");
+            var bytes = File.ReadAllBytes(theme);
+            File.WriteAllBytes(theme, bytes[..(bytes.Length / 2)]);
+            var stamps = files.Where(f => f != theme).ToDictionary(f => f, File.GetLastWriteTimeUtc);
+
+            var again = Start();
+            foreach (var (name, clip) in again)
+                Assert.True(clip.data.SequenceEqual(rendered.Value[name].data), $"{name} read back differs from its render");
+            Assert.Equal(bytes, File.ReadAllBytes(theme)); // rendered again and filed whole
+            Assert.All(stamps, kv => Assert.Equal(kv.Value, File.GetLastWriteTimeUtc(kv.Key))); // the rest were read, not rewritten
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_wall_slide_loop_runs_over_a_second_and_its_seam_is_as_smooth_as_its_body()
     {
         var x = rendered.Value["wall_slide"].data;
