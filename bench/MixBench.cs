@@ -13,6 +13,7 @@ static class MixBench
 {
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "start") return Start();
         var synth = new Synth();
         var started = System.Diagnostics.Stopwatch.StartNew();
         var clips = SoundKit.RenderAll(synth);
@@ -50,6 +51,36 @@ static class MixBench
         Console.WriteLine($"mix.loudest_effect_peak_dbfs {loudestPeak:F2}");
         Console.WriteLine($"mix.worst_dc {worstDc:F5}");
         Console.WriteLine($"mix.worst_seam_step_ratio {worstSeam:F2}");
+        return 0;
+    }
+
+    /// <summary>What start-up waits for: the register call (the first frame waits for this only), then until
+    /// every clip is ready, with no cache, an empty cache and a filled one. Five rounds; medians.</summary>
+    static int Start()
+    {
+        var results = new Dictionary<string, List<(double call, double ready)>>();
+        for (int round = 0; round < 5; round++)
+        {
+            string folder = Path.Combine(Path.GetTempPath(), "mixbench-cache-" + Guid.NewGuid().ToString("N"));
+            foreach (var (label, cache) in new[] { ("no_cache", (ClipCache?)null), ("cold_cache", new ClipCache(folder)), ("warm_cache", new ClipCache(folder)) })
+            {
+                var rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 1 });
+                var t = System.Diagnostics.Stopwatch.StartNew();
+                var done = SoundKit.Register(rt.Resources, new Synth(), cache: cache);
+                double call = t.Elapsed.TotalMilliseconds;
+                done.Wait();
+                double ready = t.Elapsed.TotalMilliseconds;
+                if (!results.TryGetValue(label, out var list)) results[label] = list = new();
+                list.Add((call, ready));
+            }
+            Directory.Delete(folder, recursive: true);
+        }
+        foreach (var (label, list) in results)
+        {
+            double Median(IEnumerable<double> xs) => xs.Order().ElementAt(list.Count / 2);
+            Console.WriteLine($"mix.start.{label}.register_ms {Median(list.Select(r => r.call)):F1}");
+            Console.WriteLine($"mix.start.{label}.all_ready_ms {Median(list.Select(r => r.ready)):F1}");
+        }
         return 0;
     }
 

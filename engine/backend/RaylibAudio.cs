@@ -32,6 +32,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
     readonly Dictionary<AudioClip, ClipData> clips = new();
     readonly Dictionary<int, VoiceData> voices = new();
     readonly List<int> gone = new();
+    readonly List<Sound> retired = new();
     int syncStamp;
 
     // the device mixes in stereo floats; the limiter runs on the audio thread, in the callback below
@@ -93,7 +94,9 @@ internal sealed unsafe class RaylibAudio : IDisposable
     Sound SoundOf(AudioClip clip)
     {
         if (clips.TryGetValue(clip, out var d) && d.Version == clip.version) return d.Sound;
-        if (d != null) Raylib.UnloadSound(d.Sound);
+        // aliases of the old upload may still be playing (a cue started while its clip was still
+        // rendering plays the silent one): keep it loaded until the device closes
+        if (d != null) retired.Add(d.Sound);
         var pcm = clip.data;
         Sound s;
         fixed (float* p = pcm)
@@ -212,6 +215,8 @@ internal sealed unsafe class RaylibAudio : IDisposable
         voices.Clear();
         foreach (var c in clips.Values) Raylib.UnloadSound(c.Sound);
         clips.Clear();
+        foreach (var r in retired) Raylib.UnloadSound(r);
+        retired.Clear();
         Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
     }
