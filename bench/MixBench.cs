@@ -55,10 +55,10 @@ static class MixBench
     }
 
     /// <summary>What start-up waits for: the register call (the first frame waits for this only), then until
-    /// every clip is ready, with no cache, an empty cache and a filled one. Five rounds; medians.</summary>
+    /// the effects and the first theme are ready, then every clip, with no cache, an empty cache and a filled one. Five rounds; medians.</summary>
     static int Start()
     {
-        var results = new Dictionary<string, List<(double call, double ready)>>();
+        var results = new Dictionary<string, List<(double call, double first, double ready)>>();
         for (int round = 0; round < 5; round++)
         {
             string folder = Path.Combine(Path.GetTempPath(), "mixbench-cache-" + Guid.NewGuid().ToString("N"));
@@ -68,10 +68,13 @@ static class MixBench
                 var t = System.Diagnostics.Stopwatch.StartNew();
                 var done = SoundKit.Register(rt.Resources, new Synth(), cache: cache);
                 double call = t.Elapsed.TotalMilliseconds;
+                var firstBatch = SoundKit.Names.Append(SoundKit.Themes[0]).Select(n => SoundKit.Clip(rt.Resources, n)!).ToArray();
+                while (!firstBatch.All(c => c.ready)) Thread.Sleep(1);
+                double first = t.Elapsed.TotalMilliseconds;
                 done.Wait();
                 double ready = t.Elapsed.TotalMilliseconds;
                 if (!results.TryGetValue(label, out var list)) results[label] = list = new();
-                list.Add((call, ready));
+                list.Add((call, first, ready));
             }
             Directory.Delete(folder, recursive: true);
         }
@@ -79,6 +82,7 @@ static class MixBench
         {
             double Median(IEnumerable<double> xs) => xs.Order().ElementAt(list.Count / 2);
             Console.WriteLine($"mix.start.{label}.register_ms {Median(list.Select(r => r.call)):F1}");
+            Console.WriteLine($"mix.start.{label}.effects_and_first_theme_ready_ms {Median(list.Select(r => r.first)):F1}");
             Console.WriteLine($"mix.start.{label}.all_ready_ms {Median(list.Select(r => r.ready)):F1}");
         }
         return 0;

@@ -87,12 +87,9 @@ public sealed class ClipCache
             var data = b[HeaderSize..];
             if (!SHA256.HashData(data).AsSpan().SequenceEqual(b.Slice(52, 32))) return null;
             var samples = new float[frames * channels];
-            for (int i = 0; i < samples.Length; i++)
-            {
-                float v = BinaryPrimitives.ReadSingleLittleEndian(data.Slice(i * 4));
-                if (!float.IsFinite(v) || v < -1f || v > 1f) return null;
-                samples[i] = v;
-            }
+            if (BitConverter.IsLittleEndian) data.CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
+            else for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadSingleLittleEndian(data.Slice(i * 4));
+            foreach (float v in samples) if (!(v >= -1f && v <= 1f)) return null; // NaN fails too
             return samples;
         }
         catch (IOException) { return null; }

@@ -47,6 +47,8 @@ public class WallSlideSoundTests
         float median = levels.Order().ElementAt(levels.Length / 2);
         Assert.True(median > 0.01f, $"sliding is barely heard ({median})");
         Assert.True(levels.Min() > 0.5f * median, $"a 10 ms window falls to {levels.Min() / median:P0} of the median");
+        // it came in gently: the first frame of the slide is well under the steady level
+        Assert.True(Signal.Rms(mixed.Take(perFrame).ToArray()) < 0.5f * median);
 
         // off the wall it fades out and stops within the fade
         for (int f = 0; f < 8; f++) Frame(sliding: false);
