@@ -8,8 +8,9 @@ namespace Engine;
 /// </summary>
 public static class MixDown
 {
-    /// <summary>Adds <paramref name="mono"/>.Length frames at <paramref name="sampleRate"/>, starting now.</summary>
-    public static void Add(AudioSystem audio, Span<float> mono, int sampleRate)
+    /// <summary>Adds <paramref name="mono"/>.Length frames at <paramref name="sampleRate"/>, starting now; with
+    /// <paramref name="only"/>, just that source's voices.</summary>
+    public static void Add(AudioSystem audio, Span<float> mono, int sampleRate, AudioSource? only = null)
     {
         ArgumentNullException.ThrowIfNull(audio);
         var voices = audio.voices;
@@ -18,7 +19,7 @@ public static class MixDown
         {
             var v = voices[i];
             var clip = v.audioClip;
-            if (clip is null || v.isPaused || clip.samples == 0) continue;
+            if (clip is null || v.isPaused || clip.samples == 0 || (only is not null && v.audioSource != only)) continue;
             float gain = v.gain;
             if (gain == 0f) continue;
             var pcm = clip.data;

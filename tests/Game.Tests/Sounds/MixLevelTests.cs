@@ -76,13 +76,13 @@ public class MixLevelTests
     }
 
     [Fact]
-    public void Registered_clips_are_there_at_once_silent_and_fill_in_with_what_a_full_render_makes()
+    public async Task Registered_clips_are_there_at_once_and_fill_in_with_what_a_full_render_makes()
     {
         var runtime = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 1 });
         var done = SoundKit.Register(runtime.Resources, new Synth(), firstTheme: "theme_nui");
         var all = SoundKit.Names.Concat(SoundKit.Themes).Select(n => SoundKit.Clip(runtime.Resources, n)!).ToArray();
         Assert.All(all, Assert.NotNull);
-        Assert.True(done.Wait(TimeSpan.FromSeconds(30)));
+        await done.WaitAsync(TimeSpan.FromSeconds(30));
         foreach (var clip in all)
         {
             Assert.True(clip.ready, clip.name);

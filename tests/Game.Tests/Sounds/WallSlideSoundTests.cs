@@ -13,11 +13,11 @@ public class WallSlideSoundTests
     /// <summary>In the booted game the hero is held against a wall in the air for a second (the contact flags
     /// his wall and ground checks set), and what the audio model plays is mixed frame by frame.</summary>
     [Fact]
-    public void A_second_of_sliding_in_the_booted_game_sounds_without_a_gap_or_restart_and_fades_out_after()
+    public async Task A_second_of_sliding_in_the_booted_game_sounds_without_a_gap_or_restart_and_fades_out_after()
     {
         var rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 5, Store = new MemorySettingsStore() });
         GameApp.Boot(rt, new GameApp.Options { Scene = "Truc1" });
-        Assert.True(Game.Content.Assets.Sounds.Wait(TimeSpan.FromSeconds(30)));
+        await Game.Content.Assets.Sounds.WaitAsync(TimeSpan.FromSeconds(30));
         rt.Step(5);
         var hero = rt.FindWithTag("Player")!.GetComponent<NinjaMovementScript>()!;
         var source = hero.AudioSource_Wall!;
@@ -31,7 +31,7 @@ public class WallSlideSoundTests
             if (sliding) grounded.SetValue(hero, false);
             rt.Step();
             var buf = new float[perFrame];
-            MixDown.Add(rt.Audio, buf, Synth.DefaultSampleRate);
+            MixDown.Add(rt.Audio, buf, Synth.DefaultSampleRate, only: source); // the level's theme plays too: hear the slide alone
             mixed.AddRange(buf);
             foreach (var v in rt.Audio.voices) if (v.audioSource == source) ids.Add(v.id);
         }
@@ -48,7 +48,8 @@ public class WallSlideSoundTests
         Assert.True(median > 0.01f, $"sliding is barely heard ({median})");
         Assert.True(levels.Min() > 0.5f * median, $"a 10 ms window falls to {levels.Min() / median:P0} of the median");
         // it came in gently: the first frame of the slide is well under the steady level
-        Assert.True(Signal.Rms(mixed.Take(perFrame).ToArray()) < 0.5f * median);
+        float firstFrame = Signal.Rms(mixed.Take(perFrame).ToArray());
+        Assert.True(firstFrame < 0.5f * median, $"the first frame is at {firstFrame / median:P0} of the steady level");
 
         // off the wall it fades out and stops within the fade
         for (int f = 0; f < 8; f++) Frame(sliding: false);
