@@ -96,6 +96,18 @@ public sealed class ClipCache
         catch (UnauthorizedAccessException) { return null; }
     }
 
+    /// <summary>Deletes half-written files a run that ended mid-write left behind. Call it only where one
+    /// process uses the folder at a time (the game holds its data folder's lock).</summary>
+    public void RemoveLeftovers()
+    {
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            foreach (var f in Directory.EnumerateFiles(folder, "*.clip.*.tmp")) File.Delete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>Writes the clip's samples under <paramref name="key"/>; false when the folder can't be written.</summary>
     public bool Store(string key, AudioClip clip)
     {

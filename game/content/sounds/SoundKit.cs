@@ -204,6 +204,7 @@ public static partial class SoundKit
         }
         return Task.Run(() =>
         {
+            cache?.RemoveLeftovers();
             // the theme is the long job of the first batch: start it first so it doesn't end up last on a busy core
             Parallel.ForEach(first.Reverse(), Make);
             Parallel.ForEach(later, Make);

@@ -51,6 +51,11 @@ public class ClipCacheTests : IDisposable
         Assert.True(cache.Store(key, clip));
         Assert.Equal(clip.data.ToArray(), cache.TryLoad(key, 44100, 1, clip.samples));
         Assert.Single(Directory.GetFiles(folder));
+        // what a run killed mid-write leaves is cleared, the finished file kept
+        File.WriteAllText(Directory.GetFiles(folder)[0] + ".1234abcd.tmp", "half");
+        cache.RemoveLeftovers();
+        Assert.Single(Directory.GetFiles(folder));
+        Assert.NotNull(cache.TryLoad(key, 44100, 1, clip.samples));
         // the same samples asked for at another length or rate are not these
         Assert.Null(cache.TryLoad(key, 44100, 1, clip.samples + 1));
         Assert.Null(cache.TryLoad(key, 48000, 1, clip.samples));
