@@ -26,6 +26,7 @@ static class Program
         if (which == "scale") return ScaleBench.Run(args.Skip(1).ToArray());
         if (which == "level") return LevelBench.Run(args.Skip(1).ToArray());
         if (which == "start") return StartBench.Run(args.Skip(1).ToArray());
+        if (which == "mix") return MixBench.Run(args.Skip(1).ToArray());
         if (which == "render-headless") return RenderBench.RunHeadless(args.Length > 1 ? args[1] : null);
         return 0;
     }

@@ -18,7 +18,7 @@ public sealed class AudioSystem
     readonly List<AudioSource> sourceList = new();
     readonly List<AudioVoice> voiceList = new();
     readonly Stack<AudioVoice> pool = new();
-    float master = 1f;
+    float master = 1f, music = 1f, effects = 1f;
     bool pausedFlag;
     double pausedAt, pausedTotal;
     int nextId;
@@ -31,6 +31,22 @@ public sealed class AudioSystem
         get => master;
         set { if (!float.IsNaN(value)) master = Mathf.Clamp01(value); }
     }
+
+    /// <summary>Volume 0..1 of clips on the <see cref="AudioBus.Music"/> bus, under the master.</summary>
+    public float musicVolume
+    {
+        get => music;
+        set { if (!float.IsNaN(value)) music = Mathf.Clamp01(value); }
+    }
+
+    /// <summary>Volume 0..1 of clips on the <see cref="AudioBus.Effects"/> bus, under the master.</summary>
+    public float effectsVolume
+    {
+        get => effects;
+        set { if (!float.IsNaN(value)) effects = Mathf.Clamp01(value); }
+    }
+
+    internal float BusVolume(AudioBus bus) => bus == AudioBus.Music ? music : effects;
 
     /// <summary>Pauses every voice where it is (menus); new voices wait too.</summary>
     public bool paused
@@ -150,8 +166,10 @@ public sealed class AudioVoice
     public bool loop => loopFlag;
     public bool isPaused => pausedSelf || system.paused;
 
-    /// <summary>Linear gain to play at: the source's volume × the one-shot scale × master; 0 when muted.</summary>
-    public float gain => source is null || source.mute ? 0f : source.volume * volumeScale * system.masterVolume;
+    /// <summary>Linear gain to play at: the source's volume × the one-shot scale × the clip's bus volume × master;
+    /// 0 when muted.</summary>
+    public float gain => source is null || source.mute || clip is null ? 0f
+        : source.volume * volumeScale * system.BusVolume(clip.bus) * system.masterVolume;
 
     public float pitch => source?.pitch ?? 1f;
 

@@ -33,10 +33,16 @@ public sealed class Synth
         return x < 0f ? -y : y;
     }
 
+    /// <summary>Frames <see cref="Render"/> will make of the recipe, known before rendering.</summary>
+    public int FramesOf(SoundRecipe recipe) => Math.Max(1, (int)MathF.Ceiling(recipe.length * sampleRate));
+
+    /// <summary>Frames <see cref="RenderMusic"/> will make of the track: exactly one loop.</summary>
+    public int FramesOf(MusicTrack track) => Math.Max(1, (int)Math.Round(track.bars * track.beatsPerBar * (60.0 / track.tempo) * sampleRate));
+
     public AudioClip Render(SoundRecipe recipe)
     {
         ArgumentNullException.ThrowIfNull(recipe);
-        int n = Math.Max(1, (int)MathF.Ceiling(recipe.length * sampleRate));
+        int n = FramesOf(recipe);
         var buf = new float[n];
         for (int i = 0; i < recipe.layers.Count; i++)
         {
@@ -44,9 +50,35 @@ public sealed class Synth
             int offset = (int)MathF.Round(MathF.Max(0f, layer.start) * sampleRate);
             RenderLayer(layer, buf, offset, 1f, layer.hold, Seed(recipe.seed, i, 0, 0), recipe.volume);
         }
+        BlockDc(buf, loop: false);
         Limit(buf, n);
         return new AudioClip(recipe.name, buf, sampleRate);
     }
+
+    /// <summary>
+    /// Renders a steady sound as a seamless loop of <paramref name="loopSeconds"/>: the recipe is rendered
+    /// <paramref name="crossfadeSeconds"/> longer and that overhang is faded (equal power, for noise) over
+    /// the start, so the last sample runs on into the first. The recipe should hold level for the whole length.
+    /// </summary>
+    public AudioClip RenderLoop(SoundRecipe recipe, float loopSeconds, float crossfadeSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        int loop = FramesOfLoop(loopSeconds), fade = Math.Clamp((int)(crossfadeSeconds * sampleRate), 1, loop);
+        var whole = Render(recipe).data;
+        if (whole.Length < loop + fade) throw new ArgumentException($"sound '{recipe.name}' is shorter than its loop and crossfade");
+        var buf = whole[..loop].ToArray();
+        for (int i = 0; i < fade; i++)
+        {
+            double t = 0.5 * Math.PI * i / fade;
+            buf[i] = (float)(whole[i] * Math.Sin(t) + whole[loop + i] * Math.Cos(t));
+        }
+        BlockDc(buf, loop: true);
+        Limit(buf, loop);
+        return new AudioClip(recipe.name, buf, sampleRate);
+    }
+
+    /// <summary>Frames of a loop rendered by <see cref="RenderLoop"/>.</summary>
+    public int FramesOfLoop(float loopSeconds) => Math.Max(1, (int)MathF.Round(loopSeconds * sampleRate));
 
     /// <summary>
     /// Renders exactly <see cref="MusicTrack.lengthSeconds"/> of the track for looping. Notes that ring
@@ -69,43 +101,78 @@ public sealed class Synth
             for (int i = 0; i < voice.notes.Count; i++) longest = MathF.Max(longest, voice.notes[i].beats);
             tail = Math.Max(tail, longest * spb + voice.instrument.length);
         }
-        var buf = new float[loopLen + (int)Math.Ceiling(tail * sampleRate) + 1];
+        int total = loopLen + (int)Math.Ceiling(tail * sampleRate) + 1;
 
-        for (int v = 0; v < track.voices.Count; v++)
+        // each part renders into its own buffer as a job of its own; the parts are then summed in
+        // order, so the samples are the same whichever thread ran which part
+        var parts = new float[]?[track.voices.Count];
+        Parallel.For(0, parts.Length, v => parts[v] = RenderVoice(track, v, total, spb, lengthSec));
+        var buf = parts.Length > 0 ? parts[0] ?? new float[total] : new float[total];
+        for (int v = 1; v < parts.Length; v++)
         {
-            var voice = track.voices[v];
-            int count = voice.notes.Count;
-            if (count == 0 || !(voice.totalBeats > 0f)) continue;
-            var inst = voice.instrument;
-            double beat = 0;
-            for (int k = 0; ; k++)
-            {
-                var note = voice.notes[k % count];
-                double at = beat * spb;
-                if (at >= lengthSec - 0.5 / sampleRate) break;
-                beat += MathF.Max(0f, note.beats);
-                if (note.isRest || note.beats <= 0f) continue;
-                int midi = (note.isMidi ? note.pitch : track.MidiOf(note.pitch)) + 12 * voice.octave;
-                float ratio = voice.pitched ? NoteFrequency(midi) / 440f : 1f;
-                float gateSec = (float)(note.beats * spb) * Mathf.Clamp01(voice.gate);
-                float vel = note.velocity > 0f ? note.velocity : 1f;
-                float gain = track.volume * voice.volume * inst.volume * vel;
-                int noteStart = (int)Math.Round(at * sampleRate);
-                for (int li = 0; li < inst.layers.Count; li++)
-                {
-                    var layer = inst.layers[li];
-                    float a = MathF.Max(layer.attack, SoundLayer.MinEdge), d = MathF.Max(layer.decay, 0f);
-                    int offset = noteStart + (int)MathF.Round(MathF.Max(0f, layer.start) * sampleRate);
-                    RenderLayer(layer, buf, offset, ratio, gateSec - a - d, Seed(track.seed, v, k, li), gain);
-                }
-            }
+            var part = parts[v];
+            if (part == null) continue;
+            for (int i = 0; i < total; i++) buf[i] += part[i];
         }
 
         // wrap what rang past the end onto the start (several times round for a very short loop)
         for (int i = loopLen; i < buf.Length; i++) buf[i % loopLen] += buf[i];
         Array.Resize(ref buf, loopLen);
+        BlockDc(buf, loop: true);
         Limit(buf, loopLen);
         return new AudioClip(track.name, buf, sampleRate);
+    }
+
+    /// <summary>
+    /// A DC blocker (a high-pass at <see cref="DcCutoff"/> Hz, far under anything heard). A loop is run
+    /// through it twice and the second pass kept, so the filter enters the clip in the state it leaves
+    /// it and the seam stays as continuous as it was.
+    /// </summary>
+    void BlockDc(float[] buf, bool loop)
+    {
+        double r = Math.Exp(-2 * Math.PI * DcCutoff / sampleRate);
+        double x1 = loop && buf.Length > 0 ? buf[^1] : 0, y1 = 0;
+        for (int pass = loop ? 0 : 1; pass < 2; pass++)
+            for (int i = 0; i < buf.Length; i++)
+            {
+                double x = buf[i], y = x - x1 + r * y1;
+                x1 = x; y1 = y;
+                if (pass == 1) buf[i] = (float)y;
+            }
+    }
+
+    const double DcCutoff = 5.0;
+
+    float[]? RenderVoice(MusicTrack track, int v, int total, double spb, double lengthSec)
+    {
+        var voice = track.voices[v];
+        int count = voice.notes.Count;
+        if (count == 0 || !(voice.totalBeats > 0f)) return null;
+        var buf = new float[total];
+        var inst = voice.instrument;
+        double beat = 0;
+        for (int k = 0; ; k++)
+        {
+            var note = voice.notes[k % count];
+            double at = beat * spb;
+            if (at >= lengthSec - 0.5 / sampleRate) break;
+            beat += MathF.Max(0f, note.beats);
+            if (note.isRest || note.beats <= 0f) continue;
+            int midi = (note.isMidi ? note.pitch : track.MidiOf(note.pitch)) + 12 * voice.octave;
+            float ratio = voice.pitched ? NoteFrequency(midi) / 440f : 1f;
+            float gateSec = (float)(note.beats * spb) * Mathf.Clamp01(voice.gate);
+            float vel = note.velocity > 0f ? note.velocity : 1f;
+            float gain = track.volume * voice.volume * inst.volume * vel;
+            int noteStart = (int)Math.Round(at * sampleRate);
+            for (int li = 0; li < inst.layers.Count; li++)
+            {
+                var layer = inst.layers[li];
+                float a = MathF.Max(layer.attack, SoundLayer.MinEdge), d = MathF.Max(layer.decay, 0f);
+                int offset = noteStart + (int)MathF.Round(MathF.Max(0f, layer.start) * sampleRate);
+                RenderLayer(layer, buf, offset, ratio, gateSec - a - d, Seed(track.seed, v, k, li), gain);
+            }
+        }
+        return buf;
     }
 
     static void Limit(float[] buf, int n)
@@ -155,6 +222,7 @@ public sealed class Synth
         float hpA = L.highPass > 0f ? 1f - MathF.Exp(-2f * MathF.PI * L.highPass / sr) : 0f;
         float lp = 0f, hpLow = 0f;
         float duty = Mathf.Clamp(L.duty, 0.01f, 0.99f);
+        float centre = 1f - 2f * duty;
         var wave = L.wave;
         var rand = wave is Waveform.Noise or Waveform.PinkNoise or Waveform.BrownNoise ? new Rand(seed) : null;
         float held = 0f, b0 = 0f, b1 = 0f, b2 = 0f, brown = 0f;
@@ -174,7 +242,8 @@ public sealed class Synth
             {
                 case Waveform.Sine: s = MathF.Sin(2f * MathF.PI * p); break;
                 case Waveform.Square:
-                    s = p < duty ? 1f : -1f;
+                    // centred on its mean: a narrow pulse would otherwise carry a DC offset of 2·duty - 1
+                    s = (p < duty ? 1f : -1f) + centre;
                     s += Blep(p, dt);
                     s -= Blep(p >= duty ? p - duty : p - duty + 1f, dt);
                     break;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine;
@@ -5,6 +7,7 @@ namespace Engine;
 /// <summary>
 /// Plays the audio model's voices. One-shots and short clips become sound aliases of one loaded sound per
 /// clip (several voices of a clip play at once); looping voices stream the clip so the loop has no gap.
+/// The device's mix passes a peak limiter before it is played, so no pile-up of sounds clips.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IDisposable
 {
@@ -29,9 +32,16 @@ internal sealed unsafe class RaylibAudio : IDisposable
     readonly Dictionary<AudioClip, ClipData> clips = new();
     readonly Dictionary<int, VoiceData> voices = new();
     readonly List<int> gone = new();
+    readonly List<Sound> retired = new();
     int syncStamp;
 
+    // the device mixes in stereo floats; the limiter runs on the audio thread, in the callback below
+    static readonly PeakLimiter limiter = new(48000, 2);
+
     RaylibAudio(Runtime rt) => this.rt = rt;
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void LimitMix(void* buffer, uint frames) => limiter.Process(new Span<float>(buffer, (int)frames * 2));
 
     /// <summary>Opens the sound device; without one the game runs silent after a single warning.</summary>
     public static RaylibAudio? TryOpen(Runtime rt)
@@ -52,6 +62,8 @@ internal sealed unsafe class RaylibAudio : IDisposable
                 return null;
             }
             Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+            limiter.Reset();
+            Raylib.AttachAudioMixedProcessor(&LimitMix);
             return new RaylibAudio(rt);
         }
         catch (Exception e)
@@ -82,7 +94,9 @@ internal sealed unsafe class RaylibAudio : IDisposable
     Sound SoundOf(AudioClip clip)
     {
         if (clips.TryGetValue(clip, out var d) && d.Version == clip.version) return d.Sound;
-        if (d != null) Raylib.UnloadSound(d.Sound);
+        // aliases of the old upload may still be playing (a cue started while its clip was still
+        // rendering plays the silent one): keep it loaded until the device closes
+        if (d != null) retired.Add(d.Sound);
         var pcm = clip.data;
         Sound s;
         fixed (float* p = pcm)
@@ -201,6 +215,9 @@ internal sealed unsafe class RaylibAudio : IDisposable
         voices.Clear();
         foreach (var c in clips.Values) Raylib.UnloadSound(c.Sound);
         clips.Clear();
+        foreach (var r in retired) Raylib.UnloadSound(r);
+        retired.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
     }
 }

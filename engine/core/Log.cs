@@ -12,6 +12,7 @@ public sealed class Log
 {
     readonly object gate = new();
     StreamWriter? file;
+    FileStream? fileStream;
     readonly List<Action<LogLevel, string>> listeners = new();
 
     /// <summary>Echo lines to stdout/stderr. Tests usually turn this off.</summary>
@@ -41,7 +42,10 @@ public sealed class Log
                 file?.Dispose();
                 var dir = Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                // unbuffered, and each line placed at the file's current end: a refused second copy writes
+                // its reason into the same file, and the first copy's next line must not overwrite it
+                fileStream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+                file = new StreamWriter(fileStream) { AutoFlush = true };
             }
             catch (Exception e)
             {
@@ -84,7 +88,11 @@ public sealed class Log
             }
             if (file != null)
             {
-                try { file.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff ") + line); }
+                try
+                {
+                    fileStream!.Seek(0, SeekOrigin.End);
+                    file.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff ") + line);
+                }
                 catch { file = null; }
             }
             for (int i = 0; i < listeners.Count; i++)

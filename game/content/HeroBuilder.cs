@@ -158,7 +158,7 @@ public static class HeroBuilder
         m.AudioSource_Jump = SoundKit.Source(rt, o.transform, "JumpSound", "jump");
         m.AudioSource_Fi = SoundKit.Source(rt, o.transform, "ThrowSound", "throw");
         m.AudioSource_Dash = SoundKit.Source(rt, o.transform, "DashSound", "dash");
-        m.AudioSource_Wall = SoundKit.Source(rt, o.transform, "WallSound", "land", loop: true);
+        m.AudioSource_Wall = SoundKit.Source(rt, o.transform, "WallSound", "wall_slide", loop: true);
         return m;
     }
 

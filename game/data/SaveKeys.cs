@@ -39,6 +39,10 @@ public static class SaveKeys
 
     /// <summary>float, 1.0 written on first start: master volume 0..1; the menu's music button toggles 1/0.</summary>
     public const string AudioValue = "AudioValue";
+    /// <summary>float, 1.0 when absent: the music's volume 0..1, under the master.</summary>
+    public const string MusicValue = "MusicValue";
+    /// <summary>float, 1.0 when absent: the sound effects' volume 0..1, under the master.</summary>
+    public const string EffectsValue = "EffectsValue";
     /// <summary>int, 1 written on first start: 1 = background music plays.</summary>
     public const string MusicOn = "MusicOn";
     /// <summary>int, 0 written on first start: index 0..3 of the next level's track, advanced at each level start.</summary>

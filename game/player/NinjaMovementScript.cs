@@ -232,6 +232,22 @@ public sealed partial class NinjaMovementScript : Behaviour
         }
     }
 
+    /// <summary>Seconds the wall-slide rasp takes to fade in or out.</summary>
+    public const float SlideFadeSeconds = 0.1f;
+
+    /// <summary>The rasp loops while he slides, fading in and out; a new slide during the fade-out picks the
+    /// same sound back up instead of restarting it.</summary>
+    void SlideSound(bool sliding)
+    {
+        dangphattiengtreo = sliding;
+        var s = AudioSource_Wall;
+        if (s == null) return;
+        if (sliding && !s.isPlaying) { s.volume = 0f; s.Play(); }
+        if (!s.isPlaying) return;
+        s.volume = Mathf.MoveTowards(s.volume, sliding ? 1f : 0f, Time.deltaTime / SlideFadeSeconds);
+        if (!sliding && s.volume <= 0f) s.Stop();
+    }
+
     protected override void Update()
     {
         ReadKeys();
@@ -239,11 +255,7 @@ public sealed partial class NinjaMovementScript : Behaviour
 
         if (camTarget != null) MoveLookAhead(Time.deltaTime);
 
-        if (WallTouch && !IsGrounded)
-        {
-            if (!dangphattiengtreo) { AudioSource_Wall?.Play(); dangphattiengtreo = true; }
-        }
-        else if (dangphattiengtreo) { AudioSource_Wall?.Stop(); dangphattiengtreo = false; }
+        SlideSound(WallTouch && !IsGrounded);
 
         CheckHold();
     }

@@ -111,15 +111,16 @@ public static partial class SoundKit
 
         // shuriken: a thin swish and a tiny metallic glint
         "throw" => Sound(16, 0.8f,
-            Burst(0.12f, 0.4f, highPass: 2200f, attack: 0.012f, rate: 11000f, endRate: 3500f),
+            Burst(0.16f, 0.4f, highPass: 2200f, attack: 0.012f, rate: 11000f, endRate: 3500f),
+            Burst(0.2f, 0.3f, lowPass: 2500f, highPass: 500f, attack: 0.03f, wave: Waveform.PinkNoise),
             Tone(Waveform.Sine, 2600f, 0.09f, 0.14f, start: 0.01f),
             Tone(Waveform.Triangle, 3900f, 0.06f, 0.1f, start: 0.01f)),
 
         // blade on flesh/cloth: hard bright transient, a shear and a short ring
         "hit_blade" => Sound(21, 0.9f,
-            Burst(0.03f, 0.8f, highPass: 2500f),
-            Tone(Waveform.Saw, 1800f, 0.1f, 0.22f, endHz: 1100f, lowPass: 6000f),
-            Tone(Waveform.Sine, 3150f, 0.22f, 0.16f),
+            Burst(0.03f, 0.55f, highPass: 2500f),
+            Tone(Waveform.Saw, 1800f, 0.16f, 0.22f, endHz: 1100f, lowPass: 6000f),
+            Tone(Waveform.Sine, 3150f, 0.3f, 0.16f),
             Tone(Waveform.Sine, 4700f, 0.12f, 0.08f)),
 
         // clang: inharmonic partials, like struck iron, ringing out longer than the rest
@@ -132,16 +133,17 @@ public static partial class SoundKit
 
         // hollow knock: band-limited click and a short woody triangle
         "hit_wood" => Sound(23, 0.9f,
-            Burst(0.025f, 0.6f, lowPass: 2600f, highPass: 500f),
-            Tone(Waveform.Triangle, 440f, 0.08f, 0.5f, endHz: 330f),
+            Burst(0.025f, 0.4f, lowPass: 2600f, highPass: 500f),
+            Tone(Waveform.Triangle, 440f, 0.22f, 0.45f, endHz: 330f),
+            Tone(Waveform.Sine, 220f, 0.2f, 0.3f, endHz: 190f),
             Tone(Waveform.Sine, 980f, 0.04f, 0.2f)),
 
         // stone: heavy low crunch with gravelly held noise
         "hit_stone" => Sound(24, 0.9f,
             Burst(0.03f, 0.5f, highPass: 800f, lowPass: 5000f),
-            Burst(0.1f, 0.45f, lowPass: 1500f, rate: 1400f),
-            Burst(0.14f, 0.6f, lowPass: 500f, wave: Waveform.BrownNoise),
-            Tone(Waveform.Sine, 120f, 0.12f, 0.4f, endHz: 65f)),
+            Burst(0.14f, 0.4f, lowPass: 1500f, rate: 1400f),
+            Burst(0.22f, 0.55f, lowPass: 500f, wave: Waveform.BrownNoise),
+            Tone(Waveform.Sine, 120f, 0.2f, 0.35f, endHz: 65f)),
 
         // two-note chime up a fourth (B5 → E6)
         "coin" => Sound(31, 0.8f, [.. Chime(83, 0f, 0.09f, 0.55f), .. Chime(88, 0.07f, 0.38f, 0.6f)]),
@@ -234,9 +236,9 @@ public static partial class SoundKit
 
         // ouch: a smack and a short falling grunt
         "hurt" => Sound(46, 0.85f,
-            Burst(0.05f, 0.45f, highPass: 1000f),
-            Tone(Waveform.Square, 440f, 0.15f, 0.3f, endHz: 220f, duty: 0.3f, lowPass: 3000f),
-            Tone(Waveform.Saw, 300f, 0.18f, 0.25f, endHz: 170f, lowPass: 1500f)),
+            Burst(0.05f, 0.3f, highPass: 1000f),
+            Tone(Waveform.Square, 440f, 0.22f, 0.3f, endHz: 220f, duty: 0.3f, lowPass: 3000f),
+            Held(Tone(Waveform.Saw, 300f, 0.12f, 0.25f, endHz: 170f, lowPass: 1500f), 0.6f, 0.12f, 0.1f)),
 
         "click" => Sound(51, 0.8f,
             Tone(Waveform.Square, 1500f, 0.03f, 0.25f, lowPass: 6000f),
@@ -275,10 +277,17 @@ public static partial class SoundKit
 
         // spring trap: a sharp snap, a twang down and the jaws' ring
         "trap_snap" => Sound(57, 0.8f,
-            Burst(0.02f, 0.85f, highPass: 2000f),
-            Tone(Waveform.Square, 900f, 0.07f, 0.3f, endHz: 200f, duty: 0.25f, lowPass: 5000f),
-            Tone(Waveform.Sine, 1700f, 0.22f, 0.18f),
-            Tone(Waveform.Sine, 160f, 0.08f, 0.4f, endHz: 70f)),
+            Burst(0.02f, 0.55f, highPass: 2000f),
+            Tone(Waveform.Square, 900f, 0.12f, 0.3f, endHz: 200f, duty: 0.25f, lowPass: 5000f),
+            Tone(Waveform.Sine, 1700f, 0.3f, 0.18f),
+            Tone(Waveform.Sine, 160f, 0.16f, 0.35f, endHz: 70f)),
+
+        // sliding down a wall: hands and soles dragging on wood, a dry rasp that wavers with the grip;
+        // held for the loop and its crossfade, so it can stream without a seam
+        "wall_slide" => Sound(58, 0.8f,
+            Held(Burst(0f, 0.35f, lowPass: 2400f, highPass: 350f, attack: 0.002f, wave: Waveform.PinkNoise), 1f, 1.8f, 0.01f),
+            Vibrato(Held(Burst(0f, 0.22f, lowPass: 1600f, highPass: 250f, rate: 900f), 1f, 1.8f, 0.01f), 5f, 3.3f),
+            Vibrato(Held(Burst(0f, 0.08f, lowPass: 6000f, highPass: 3000f, rate: 5000f), 1f, 1.8f, 0.01f), 3f, 1.25f)),
 
         _ => null,
     };

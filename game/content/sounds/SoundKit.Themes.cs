@@ -94,44 +94,63 @@ public static partial class SoundKit
 
     static string Repeat(string notes, int times) => string.Join(' ', Enumerable.Repeat(notes, times));
 
+    /// <summary>A phrase played once per entry of <paramref name="lifts"/>, moved that many scale degrees:
+    /// { 0, 0, 2, 0 } is the phrase twice, a second section two steps up, and home again.</summary>
+    static string Sections(string phrase, params int[] lifts) => string.Join(" | ", lifts.Select(l => Lift(phrase, l)));
+
+    static string Lift(string phrase, int degrees) => degrees == 0 ? phrase : string.Join(' ',
+        phrase.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(tok =>
+        {
+            int colon = tok.IndexOf(':');
+            string head = colon < 0 ? tok : tok[..colon];
+            return int.TryParse(head, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int d)
+                ? (d + degrees).ToString(System.Globalization.CultureInfo.InvariantCulture) + (colon < 0 ? "" : tok[colon..])
+                : tok;
+        }));
+
+    // each theme states its phrase, repeats it, lifts it for a second section and comes home, so a
+    // loop runs 16 bars or more and comes round at most about twice a minute
+    static readonly int[] Form = { 0, 0, 2, 0 };
+    static readonly int[] BossForm = { 0, 2, 0 };
+
     static MusicTrack? BuildTheme(string name) => name switch
     {
         // bamboo grove: D major pentatonic, flute over a plucked bass, a bamboo tok and a shaker
-        "theme_truc" => new MusicTrack { tempo = 90, bars = 4, rootNote = 62, scale = MusicScale.MajorPentatonic, volume = 0.8f, seed = 201 }
-            .Add(new MusicVoice(Flute(), "2 3:0.5 4:0.5 5:1.5 4:0.5 | 3 2 1:2 | 2:0.5 3:0.5 2:0.5 1:0.5 0:1.5 -1:0.5 | 0:3 r") { octave = 1, volume = 0.9f })
-            .Add(new MusicVoice(PluckBass(), "0:1.5 3:0.5 5 3 | -1:1.5 2:0.5 4 2 | 1:1.5 3:0.5 4 3 | -2:1.5 0:0.5 2 0") { octave = -1, volume = 0.8f })
-            .Add(new MusicVoice(Pad(900f), "2:4 1:4 1:4 0:4") { volume = 0.45f, gate = 1f })
+        "theme_truc" => new MusicTrack { tempo = 90, bars = 16, rootNote = 62, scale = MusicScale.MajorPentatonic, volume = 0.8f, seed = 201 }
+            .Add(new MusicVoice(Flute(), Sections("2 3:0.5 4:0.5 5:1.5 4:0.5 | 3 2 1:2 | 2:0.5 3:0.5 2:0.5 1:0.5 0:1.5 -1:0.5 | 0:3 r", Form)) { octave = 1, volume = 0.9f })
+            .Add(new MusicVoice(PluckBass(), Sections("0:1.5 3:0.5 5 3 | -1:1.5 2:0.5 4 2 | 1:1.5 3:0.5 4 3 | -2:1.5 0:0.5 2 0", Form)) { octave = -1, volume = 0.8f })
+            .Add(new MusicVoice(Pad(900f), Sections("2:4 1:4 1:4 0:4", Form)) { volume = 0.45f, gate = 1f })
             .Add(new MusicVoice(Tok(), "0:2 0:1.5 0:0.5") { pitched = false, volume = 0.6f })
             .Add(new MusicVoice(Shaker(), "r:0.5 0:0.5") { pitched = false, volume = 0.5f }),
 
         // forest: E minor pentatonic, koto arpeggios in the dark under pads, a distant shakuhachi
-        "theme_rung" => new MusicTrack { tempo = 80, bars = 4, rootNote = 52, scale = MusicScale.MinorPentatonic, volume = 0.75f, seed = 202 }
-            .Add(new MusicVoice(Koto(),
+        "theme_rung" => new MusicTrack { tempo = 80, bars = 16, rootNote = 52, scale = MusicScale.MinorPentatonic, volume = 0.75f, seed = 202 }
+            .Add(new MusicVoice(Koto(), Sections(
                 "0:0.5 2:0.5 3:0.5 5:0.5 4:0.5 3:0.5 2:0.5 3:0.5 | 1:0.5 3:0.5 4:0.5 6:0.5 5:0.5 4:0.5 3:0.5 4:0.5 | " +
-                "2:0.5 4:0.5 5:0.5 7:0.5 6:0.5 5:0.5 4:0.5 2:0.5 | -1:0.5 1:0.5 2:0.5 4:0.5 3 r") { octave = 1, volume = 0.7f })
-            .Add(new MusicVoice(Pad(700f), "0:4 1:4 2:4 -1:4") { volume = 0.5f, gate = 1f })
-            .Add(new MusicVoice(Pad(700f), "3:4 4:4 5:4 2:4") { volume = 0.4f, gate = 1f })
-            .Add(new MusicVoice(Shakuhachi(), "r:4 5:1.5 4:0.5 3:2 | r:4 2:1.5 3:0.5 1:2") { octave = 1, volume = 0.6f })
+                "2:0.5 4:0.5 5:0.5 7:0.5 6:0.5 5:0.5 4:0.5 2:0.5 | -1:0.5 1:0.5 2:0.5 4:0.5 3 r", Form)) { octave = 1, volume = 0.7f })
+            .Add(new MusicVoice(Pad(700f), Sections("0:4 1:4 2:4 -1:4", Form)) { volume = 0.5f, gate = 1f })
+            .Add(new MusicVoice(Pad(700f), Sections("3:4 4:4 5:4 2:4", Form)) { volume = 0.4f, gate = 1f })
+            .Add(new MusicVoice(Shakuhachi(), Sections("r:4 5:1.5 4:0.5 3:2 | r:4 2:1.5 3:0.5 1:2", Form)) { octave = 1, volume = 0.6f })
             .Add(new MusicVoice(SoftDrum(), "0:2.5 0:1.5") { pitched = false, volume = 0.7f }),
 
         // mountain: G major pentatonic, slow bells and their echo high up, a wide airy pad, wind
-        "theme_nui" => new MusicTrack { tempo = 66, bars = 4, rootNote = 55, scale = MusicScale.MajorPentatonic, volume = 0.85f, seed = 203 }
-            .Add(new MusicVoice(Bell(), "4:1.5 3:0.5 5:2 | 3:1.5 2:0.5 1:2 | 2 3 4 6 | 5:4") { octave = 1, volume = 0.7f })
-            .Add(new MusicVoice(Bell(), "r:0.5 4:1.5 3:0.5 5:2 | 3:1.5 2:0.5 1:2 | 2 3 4 6 | 5:3.5") { octave = 2, volume = 0.25f })
-            .Add(new MusicVoice(AirPad(), "0:4 -2:4 1:4 0:4") { volume = 0.5f, gate = 1f })
-            .Add(new MusicVoice(AirPad(), "2:4 1:4 3:4 2:4") { volume = 0.4f, gate = 1f })
-            .Add(new MusicVoice(AirPad(), "0:16") { octave = -1, volume = 0.45f, gate = 1f })
+        "theme_nui" => new MusicTrack { tempo = 66, bars = 16, rootNote = 55, scale = MusicScale.MajorPentatonic, volume = 0.85f, seed = 203 }
+            .Add(new MusicVoice(Bell(), Sections("4:1.5 3:0.5 5:2 | 3:1.5 2:0.5 1:2 | 2 3 4 6 | 5:4", Form)) { octave = 1, volume = 0.7f })
+            .Add(new MusicVoice(Bell(), Sections("r:0.5 4:1.5 3:0.5 5:2 | 3:1.5 2:0.5 1:2 | 2 3 4 6 | 5:3.5", Form)) { octave = 2, volume = 0.25f })
+            .Add(new MusicVoice(AirPad(), Sections("0:4 -2:4 1:4 0:4", Form)) { volume = 0.5f, gate = 1f })
+            .Add(new MusicVoice(AirPad(), Sections("2:4 1:4 3:4 2:4", Form)) { volume = 0.4f, gate = 1f })
+            .Add(new MusicVoice(AirPad(), Sections("0:16", Form)) { octave = -1, volume = 0.45f, gate = 1f })
             .Add(new MusicVoice(Wind(), "0:8") { pitched = false, volume = 0.6f }),
 
         // boss: D minor pentatonic at a run, taiko and rim driving under a shamisen and a pumping bass
-        "theme_boss" => new MusicTrack { tempo = 150, bars = 8, rootNote = 50, scale = MusicScale.MinorPentatonic, volume = 0.68f, seed = 204 }
-            .Add(new MusicVoice(Shamisen(),
+        "theme_boss" => new MusicTrack { tempo = 150, bars = 24, rootNote = 50, scale = MusicScale.MinorPentatonic, volume = 0.68f, seed = 204 }
+            .Add(new MusicVoice(Shamisen(), Sections(
                 "5:0.5 5:0.5 4:0.5 5:0.5 r:0.5 3:0.5 4 | 5:0.5 7:0.5 6 5:0.5 4:0.5 3 | 2:0.5 3:0.5 4:0.5 3:0.5 2 1 | 0:1.5 1:0.5 2:2 | " +
-                "5:0.5 5:0.5 4:0.5 5:0.5 r:0.5 7:0.5 8 | 7:0.5 6:0.5 5 4:0.5 3:0.5 4 | 5:0.5 4:0.5 3:0.5 2:0.5 1 2 | 0:3 r") { octave = 1, volume = 0.85f, gate = 0.7f })
-            .Add(new MusicVoice(DriveBass(),
+                "5:0.5 5:0.5 4:0.5 5:0.5 r:0.5 7:0.5 8 | 7:0.5 6:0.5 5 4:0.5 3:0.5 4 | 5:0.5 4:0.5 3:0.5 2:0.5 1 2 | 0:3 r", BossForm)) { octave = 1, volume = 0.85f, gate = 0.7f })
+            .Add(new MusicVoice(DriveBass(), Sections(
                 Repeat("0:0.5", 8) + " | " + Repeat("0:0.5", 4) + " " + Repeat("2:0.5", 2) + " " + Repeat("1:0.5", 2) + " | " +
-                Repeat("-1:0.5", 8) + " | " + Repeat("-2:0.5", 4) + " " + Repeat("-1:0.5", 4)) { octave = -1, volume = 0.7f, gate = 0.6f })
-            .Add(new MusicVoice(Pad(1200f), "0:8 -1:4 -2:4") { volume = 0.35f, gate = 1f })
+                Repeat("-1:0.5", 8) + " | " + Repeat("-2:0.5", 4) + " " + Repeat("-1:0.5", 4), BossForm.SelectMany(l => new[] { l, l }).ToArray())) { octave = -1, volume = 0.7f, gate = 0.6f })
+            .Add(new MusicVoice(Pad(1200f), Sections("0:8 -1:4 -2:4 | 0:8 -1:4 -2:4", BossForm)) { volume = 0.35f, gate = 1f })
             .Add(new MusicVoice(Taiko(), "0 0:0.5 0:0.5 r 0 | 0:0.5 0:0.5 0 0:0.5 0:0.5 0") { pitched = false, volume = 0.8f })
             .Add(new MusicVoice(Rim(), "r 0:0.5 0:0.5") { pitched = false, volume = 0.6f })
             .Add(new MusicVoice(SmallDrum(), "r:0.5 0:0.5 r:0.5 0:0.25 0:0.25") { pitched = false, volume = 0.45f }),

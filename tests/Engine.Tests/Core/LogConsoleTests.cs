@@ -31,4 +31,28 @@ public class LogConsoleTests
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
+
+    /// <summary>A second copy of the game that is turned away writes its reason into the running copy's log.txt;
+    /// the running copy's next lines must land after it, not over it.</summary>
+    [Fact]
+    public void Two_logs_on_one_file_each_write_at_its_end()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "inkshade-log-" + Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(dir, "log.txt");
+        var first = new Log { ToConsole = false };
+        var second = new Log { ToConsole = false };
+        try
+        {
+            first.OpenFile(path);
+            first.Info("first one");
+            second.OpenFile(path);
+            second.Error("the second copy is refused");
+            second.CloseFile();
+            first.Info("first two");
+            first.CloseFile();
+            var lines = File.ReadAllLines(path).Select(l => l[13..]).ToArray(); // without the time stamp
+            Assert.Equal(new[] { "first one", "[error] the second copy is refused", "first two" }, lines);
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
 }

@@ -45,12 +45,12 @@ public class SoundKitTests
 
         Assert.Equal(name, clip.name);
         Assert.Equal(Rate, clip.frequency);
-        if (theme) Assert.InRange(clip.length, 6f, 20f);
+        if (theme) Assert.InRange(clip.length, 30f, 64f); // long enough to come round at most about twice a minute
         else Assert.InRange(clip.length, 0.03f, 2.5f);
         foreach (float v in x) Assert.InRange(v, -1f, 1f);
         float peak = Signal.Peak(x);
         Assert.True(peak > 0.2f, $"peak {peak}");
-        if (!theme)
+        if (!theme && SoundKit.LoopSeconds(name) == 0f) // loops run on into their start instead
         {
             float tail = Signal.Peak(x[^(Rate / 1000)..]);
             Assert.True(tail < 0.02f * peak, $"last millisecond reaches {tail} of a {peak} peak");
@@ -196,7 +196,7 @@ public class SoundKitTests
         var synth = new Synth();
         foreach (var (name, clip) in again)
         {
-            var alone = SoundKit.Themes.Contains(name) ? synth.RenderMusic(SoundKit.Track(name)) : synth.Render(SoundKit.Recipe(name));
+            var alone = SoundKit.Themes.Contains(name) ? synth.RenderMusic(SoundKit.Track(name)) : SoundKit.RenderEffect(synth, name);
             Assert.True(clip.data.SequenceEqual(rendered.Value[name].data), $"{name} changed between renders");
             Assert.True(clip.data.SequenceEqual(alone.data), $"{name} differs rendered alone");
         }
