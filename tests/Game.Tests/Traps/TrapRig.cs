@@ -32,7 +32,8 @@ sealed class TrapRig
         Body = Hero.GetComponent<Rigidbody2D>()!;
         Level.minCoinNho = 10; Level.maxCoinNho = 11;
         Level.minCoinTo = 40; Level.maxCoinTo = 41;
-        // past the fade: the controls are his
+        // past the fade: the controls are his (the first frame hides them while he runs in)
+        Rt.Step();
         for (int i = 0; i < 300 && !Scene.Built!.Canvas.PlayCanvas.activeSelf; i++) Rt.Step();
         Hero.Button_Right_release();
         Hero.Button_Left_release();
