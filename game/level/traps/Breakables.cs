@@ -127,7 +127,8 @@ public abstract class Chum : Behaviour
         var o = Instantiate(t, at, Quaternion.Identity, parent);
         if (o == null) return null;
         var d = Vector2.Normalize(new Vector2(Random.Range(-0.5f, 0.5f), 1f));
-        o.GetComponent<Rigidbody2D>()?.AddForce(d * force);
+        // a force held for one physics step; the body may not be in the world yet, so as the speed it gives
+        if (o.GetComponent<Rigidbody2D>() is { } rb) rb.velocity += d * force * GameTime.FixedStep / rb.mass;
         return o;
     }
 }
