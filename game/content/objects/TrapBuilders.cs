@@ -378,9 +378,7 @@ public static class TrapBuilders
         ah.to = to;
         if (size != Vector2.Zero)
         {
-            var box = TriggerBox(h, size, new Vector2(0f, size.Y / 2f));
-            box.enabled = false;
-            ah.hazard = box;
+            ah.hazard = TriggerBox(h, size, new Vector2(0f, size.Y / 2f)); // switched off at its first frame
         }
         return h;
     }
