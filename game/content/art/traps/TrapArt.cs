@@ -367,7 +367,8 @@ public sealed class BarrelSprite : Sprite
         g.Ellipse(new Vector2(0f, 0.55f), 0.44f, 0.5f, TrapPose.Wood * t);
         for (int i = -2; i <= 2; i++) g.Line(new Vector2(i * 0.14f, 0.05f), new Vector2(i * 0.15f, 1.05f), 0.02f, TrapPose.WoodDark * t);
         g.Ellipse(new Vector2(-0.12f, 0.6f), 0.08f, 0.35f, TrapPose.WoodLight.Fade(0.5f) * t);
-        foreach (float y in new[] { 0.18f, 0.92f }) g.Rect(new Vector2(-0.4f, y), new Vector2(0.8f, 0.07f), TrapPose.Iron * t);
+        g.Rect(new Vector2(-0.4f, 0.18f), new Vector2(0.8f, 0.07f), TrapPose.Iron * t);
+        g.Rect(new Vector2(-0.4f, 0.92f), new Vector2(0.8f, 0.07f), TrapPose.Iron * t);
         g.Ellipse(new Vector2(0f, 1.1f), 0.36f, 0.07f, TrapPose.WoodLight * t);
     }
 }
