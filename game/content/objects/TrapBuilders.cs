@@ -18,6 +18,8 @@ public static class TrapBuilders
 {
     public const string EnemyTemplatePrefix = "Enemies/";
     public const int ArtOrder = 4;
+    /// <summary>Just above the hero's drawing.</summary>
+    const int HeroFront = 21;
 
     /// <summary>Which kinds a container's `bonus` list may name, with the pickup each lets out.</summary>
     public static readonly IReadOnlyDictionary<string, (string Tag, string Sprite)> BonusKinds = new Dictionary<string, (string, string)>
@@ -89,7 +91,9 @@ public static class TrapBuilders
         var t = Placed(p, o, "BearTrap", Feet(o), Layers.Trigger);
         TriggerBox(t, new Vector2(0.9f, 0.5f), new Vector2(0f, 0.25f));
         var anim = Anim(t, TrapControllers.HoldingTrap);
-        Art<BearTrapRenderer>(t).animator = anim;
+        var jaws = Art<BearTrapRenderer>(t);
+        jaws.animator = anim;
+        jaws.sortingOrder = HeroFront; // the shut jaws close over his foot
         var trap = t.AddComponent<TrapBayGau>();
         trap.timeHold = o.Float("hold");
         return trap;
@@ -122,7 +126,7 @@ public static class TrapBuilders
         // the spearman inside faces the middle, where the hero is held
         var man = p.Rt.CreateObject("Spearman", cage.transform);
         man.transform.localPosition = new Vector3(0.55f, 0.1f, 0f);
-        man.transform.localScale = new Vector3(-1f, 1f, 1f);
+        man.transform.localScale = new Vector3(-1f, 1f, 1f); // drawn facing right: mirrored, he faces the middle
         var manAnim = Anim(man, TrapControllers.CageSpearman);
         var look = man.AddComponent<SoldierRenderer>();
         look.animator = manAnim;

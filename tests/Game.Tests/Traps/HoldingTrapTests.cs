@@ -111,6 +111,10 @@ public class HoldingTrapTests
             if (trap.br) brokenAt = r.Now;
         }
         Assert.True(cage.GetComponent<TrapLongCaiLong>()!.landed);
+        // the spearman stands to his right and thrusts toward him: the spear tip is on his side
+        var man = cage.transform.Find("Spearman")!;
+        Assert.True(man.position.X > r.Hero.transform.position.X);
+        Assert.True(man.Find("SpearTip")!.position.X < man.position.X);
         Assert.InRange(cage.transform.position.Y, 0.9f, 1.3f);
         Assert.True(hurtAt > 0f, "the spear never reached him");
         Assert.Equal(head - 1, r.Hero.headsLeft);

@@ -33,10 +33,13 @@ public sealed class BearTrapRenderer : Renderer
     public override void Draw(IPainter p, in RenderContext ctx)
     {
         var (s, t) = TrapPose.Of(animator);
-        // jaw angle from the ground: 0 open flat, 90 shut
-        float jaw = s == TrapPose.Snap ? 90f * Mathf.SmoothStep(0f, 1f, t) : s == TrapPose.Shut ? 90f : s == TrapPose.Broken ? 90f - 70f * t : 0f;
+        // jaw angle from the ground: 0 open flat, 78 shut round his ankle, sprung wide when broken
+        float jaw = s == TrapPose.Snap ? 78f * Mathf.SmoothStep(0f, 1f, t) : s == TrapPose.Shut ? 78f : s == TrapPose.Broken ? 78f - 58f * t : 0f;
         bool broken = s == TrapPose.Broken;
-        Strokes.Shadow(p, new Vector2(0f, 0.02f), 0.75f, 0.3f);
+        Strokes.Shadow(p, new Vector2(0f, 0.02f), 0.8f, 0.3f);
+        // a chain to its stake, so it reads as a trap at a glance
+        for (int i = 0; i < 4; i++) p.Ring(new Vector2(0.8f + i * 0.13f, 0.06f), 0.03f, 0.055f, 0f, 360f, TrapPose.IronLight.Shade(-0.2f));
+        p.Rect(new Vector2(1.3f, -0.05f), new Vector2(0.07f, 0.22f), TrapPose.Iron);
         // the base plate and the spring coils
         p.RoundedRect(new Vector2(-0.7f, 0f), new Vector2(1.4f, 0.1f), 0.04f, TrapPose.Iron);
         p.Circle(new Vector2(-0.55f, 0.08f), 0.09f, TrapPose.IronLight.Shade(-0.3f));
@@ -50,16 +53,18 @@ public sealed class BearTrapRenderer : Renderer
     /// <summary>One jaw: an arc of iron hinged at the plate's centre with teeth on its inner edge.</summary>
     static void Jaw(IPainter p, float side, float angle, bool broken)
     {
-        p.PushRotate(-side * angle, new Vector2(0f, 0.1f));
-        var a = new Vector2(0f, 0.1f);
-        var b = new Vector2(side * 0.65f, 0.1f);
-        p.Line(a, b, 0.08f, TrapPose.Iron);
-        p.Line(a + new Vector2(0f, 0.03f), b + new Vector2(0f, 0.03f), 0.02f, TrapPose.IronLight);
+        // rotating the outer end up: the left jaw turns clockwise, the right one counter-clockwise
+        var hinge = new Vector2(side * 0.08f, 0.1f);
+        p.PushRotate(side * angle, hinge);
+        var b = hinge + new Vector2(side * 0.62f, 0f);
+        p.Line(hinge, b, 0.11f, TrapPose.Iron);
+        p.Line(hinge + new Vector2(0f, 0.04f), b + new Vector2(0f, 0.04f), 0.03f, TrapPose.IronLight);
         int teeth = broken ? 3 : 5;
         for (int i = 0; i < teeth; i++)
         {
-            float x = side * (0.12f + i * 0.12f);
-            p.Triangle(new Vector2(x - 0.05f, 0.13f), new Vector2(x + 0.05f, 0.13f), new Vector2(x, 0.3f), TrapPose.IronLight);
+            float x = hinge.X + side * (0.1f + i * 0.12f);
+            p.Triangle(new Vector2(x - 0.055f, 0.15f), new Vector2(x + 0.055f, 0.15f), new Vector2(x, 0.34f), Ink.Steel);
+            p.Line(new Vector2(x, 0.3f), new Vector2(x, 0.34f), 0.02f, Ink.Hazard);
         }
         p.Pop();
     }
