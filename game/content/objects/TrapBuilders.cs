@@ -230,6 +230,7 @@ public static class TrapBuilders
         s.delayt = o.Float("lag");
         s.PhunSau = o.Bool("late");
         s.DocSat = zone;
+        s.phunSound = SoundKit.Source(p.Rt, t.transform, "Sound", "poison");
         return s;
     }
 

@@ -61,9 +61,14 @@ public sealed class CotPhunDocSole : Behaviour
     /// <summary>Seconds the lethal zone lags the spray.</summary>
     public float delayt;
     public SceneObject? DocSat;
+    /// <summary>The hiss of the spray; heard only within <see cref="HearReach"/> units of the hero.</summary>
+    public AudioSource? phunSound;
+    public const float HearReach = 20f;
+    SceneObject? player;
 
     protected override void Start()
     {
+        player = FindWithTag("Player");
         if (PhunSau) Invoke(nameof(phun), phunTime);
         else phun();
     }
@@ -71,6 +76,7 @@ public sealed class CotPhunDocSole : Behaviour
     public void phun()
     {
         PhunPart?.Play(true);
+        if (phunSound != null && player != null && MathF.Abs(player.transform.position.X - transform.position.X) <= HearReach) phunSound.Play();
         Invoke(nameof(DocSatOn), delayt);
         Invoke(nameof(NgungPhun), phunTime);
     }
@@ -78,6 +84,7 @@ public sealed class CotPhunDocSole : Behaviour
     public void NgungPhun()
     {
         PhunPart?.Stop(true);
+        phunSound?.Stop();
         Invoke(nameof(DocSatOff), delayt);
         Invoke(nameof(phun), phunTime);
     }

@@ -1,3 +1,4 @@
+using Engine;
 using Game.Level;
 
 namespace Game.Tests.Traps;
@@ -108,6 +109,21 @@ public class GroundAndPoisonTests
         r.Place(20.5f);
         r.Seconds(0.06f);
         Assert.Equal(1, r.Hero.headsLeft);
+    }
+
+    [Theory]
+    [InlineData(19.5f, true)]
+    [InlineData(-19.5f, true)]
+    [InlineData(20.5f, false)]
+    public void A_spout_hisses_as_it_starts_spraying_only_within_20_units_of_him(float offset, bool heard)
+    {
+        var r = new TrapRig(TrapRig.Flat(70), "spout 35 1 spray=1 lag=0.4 late=yes\n",
+            rt => rt.Resources.Add(Game.Sounds.SoundKit.Prefix + "poison", AudioClip.Create("poison", 22050, 1, 44100)));
+        var s = r.Traps.Spouts[0];
+        r.Place(35.5f + offset);
+        bool played = false;
+        while (r.Now < 3.2f) { r.Place(35.5f + offset); played |= s.phunSound!.isPlaying; }
+        Assert.Equal(heard, played);
     }
 
     [Fact]
