@@ -83,6 +83,37 @@ public class TrapMapTests
         Assert.Equal(bare, traps);
     }
 
+    [Fact]
+    public void Every_example_in_the_map_legend_loads_and_is_placed()
+    {
+        string readme = File.ReadAllText(Path.Combine(RepoRoot(), "game", "content", "levels", "README.md"));
+        int from = readme.IndexOf("## Traps and breakables", StringComparison.Ordinal);
+        var rows = readme[from..].Split('\n').SkipWhile(l => !l.StartsWith("| `beartrap`", StringComparison.Ordinal)).TakeWhile(l => l.StartsWith('|'));
+        var examples = rows.Select(l => System.Text.RegularExpressions.Regex.Match(l.Split('|')[4], "`([^`]+)`").Groups[1].Value).ToList();
+        Assert.Equal(TrapBuilders.Kinds.OrderBy(k => k), examples.Select(e => e.Split(' ')[0]).OrderBy(k => k));
+
+        // a floor 150 wide with a pit under the falling ground's columns
+        const int w = 150;
+        var air = new string('.', w);
+        var feet = (".S".PadRight(w - 1, '.') + "F").ToCharArray();
+        var top = new string('#', w).ToCharArray();
+        var bottom = new string('#', w).ToCharArray();
+        for (int x = 100; x <= 102; x++) { top[x] = '.'; bottom[x] = 'X'; }
+        string grid = string.Join("\n", air, air, air, air, air, air, air, air, air, new string(feet), new string(top), new string(bottom));
+        var r = new TrapRig(grid, string.Join("\n", examples) + "\n");
+        var t = r.Traps;
+        Assert.Equal(examples.Count, t.BearTraps.Count + t.Cages.Count + t.Bolts.Count + t.Beams.Count + t.Columns.Count + t.Spouts.Count
+            + t.FallingGround.Count + t.SpringTraps.Count + t.DropTraps.Count + t.SawTraps.Count + t.FlameTraps.Count + t.Doors.Count + t.Containers.Count);
+        Assert.Empty(r.Scene.Errors);
+    }
+
+    static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Ninja.slnx"))) return d.FullName;
+        throw new DirectoryNotFoundException("no checkout above the test binaries");
+    }
+
     [Theory]
     [InlineData("beam 5 1\n", "'beam' needs the parameter 'to'")]
     [InlineData("droptrap 5 1\n", "'droptrap' needs the parameter 'piece'")]
