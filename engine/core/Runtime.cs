@@ -51,7 +51,6 @@ public sealed class Runtime
     readonly Dictionary<string, List<SceneObject>> byTag = new(StringComparer.Ordinal);
     readonly List<(EngineObject Obj, double Due)> destroyQueue = new();
     readonly List<SceneObject> batchCreated = new();
-    readonly List<SceneObject> scratchObjects = new();
     int batchDepth;
     bool listsDirty;
 
@@ -230,18 +229,40 @@ public sealed class Runtime
     {
         if (batchDepth == 0) return;
         if (--batchDepth > 0) return;
-        // refresh the top of each touched subtree once; the refresh walks its children
-        scratchObjects.Clear();
-        scratchObjects.AddRange(batchCreated);
-        batchCreated.Clear();
-        for (int i = 0; i < scratchObjects.Count; i++)
+        // refresh the top of each touched subtree once; the refresh walks its children. The marks are cleared
+        // before any handler runs: a handler that instantiates ends a batch of its own, and a mark left behind
+        // would keep everything later made under that object from ever coming alive
+        var roots = scratchDepth < scratchLists.Count ? scratchLists[scratchDepth] : AddScratch();
+        scratchDepth++;
+        roots.Clear();
+        for (int i = 0; i < batchCreated.Count; i++)
         {
-            var o = scratchObjects[i];
-            if (o.destroyed || HasMarkedAncestor(o)) continue;
-            RefreshSubtree(o);
+            var o = batchCreated[i];
+            if (!o.destroyed && !HasMarkedAncestor(o)) roots.Add(o);
         }
-        for (int i = 0; i < scratchObjects.Count; i++) scratchObjects[i].batchMark = false;
-        scratchObjects.Clear();
+        for (int i = 0; i < batchCreated.Count; i++) batchCreated[i].batchMark = false;
+        batchCreated.Clear();
+        try
+        {
+            for (int i = 0; i < roots.Count; i++)
+                if (!roots[i].destroyed) RefreshSubtree(roots[i]);
+        }
+        finally
+        {
+            roots.Clear();
+            scratchDepth--;
+        }
+    }
+
+    // one list per nesting level of batches ended from inside handlers, kept for reuse
+    readonly List<List<SceneObject>> scratchLists = new();
+    int scratchDepth;
+
+    List<SceneObject> AddScratch()
+    {
+        var l = new List<SceneObject>();
+        scratchLists.Add(l);
+        return l;
     }
 
     void MarkForBatch(SceneObject o)

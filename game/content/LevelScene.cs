@@ -29,6 +29,7 @@ public static class LevelScene
         public FiTieuPool Pool = null!;
         /// <summary>Where the level's enemies and poison spouts go: the colour manager greens their blood there.</summary>
         public SceneObject Enemies = null!;
+        public TrapBuilders.Built Traps = null!;
     }
 
     /// <summary>Builds the level, or an error panel that leads back to the level select when its map is bad.</summary>
@@ -114,6 +115,7 @@ public static class LevelScene
 
         b.Enemies = rt.CreateObject("Enemies", root.transform);
         LevelObjectsBuilder.Build(rt, map, root.transform, hero, level);
+        b.Traps = TrapBuilders.Build(rt, map, root.transform, b.Enemies.transform);
 
         // the boards answer keys and the pad too
         var nav = canvas.Canvas.AddComponent<BoardNavigator>();

@@ -153,6 +153,9 @@ internal static class ObjectKinds
     {
         Opt("loot", ParamType.Word, "coins", "coins", "bigcoins", "enemy", "bonus", "shuriken", "special"),
         Opt("force", ParamType.Float, 300f),
+        // what loot=enemy and loot=bonus draw from
+        Opt("enemies", ParamType.Names, null, "swordsman", "dasher", "spearguard", "charger", "gunner", "shieldbearer"),
+        Opt("bonus", ParamType.Names, new[] { "health", "shield" }, "health", "shield", "diamond", "bigcoin"),
     };
 
     public static readonly Dictionary<string, ParamRule[]> All = new()
@@ -275,6 +278,10 @@ internal static class ObjectKinds
             {
                 var names = text.Split(',');
                 if (names.Any(n => n.Length == 0)) { why = $"'{text}' has an empty name"; return null; }
+                if (rule.Words != null && names.FirstOrDefault(n => Array.IndexOf(rule.Words, n) < 0) is { } odd)
+                {
+                    why = $"'{odd}' is not one of {string.Join(", ", rule.Words)}"; return null;
+                }
                 return names;
             }
         }

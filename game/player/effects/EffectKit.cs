@@ -52,7 +52,7 @@ public static class EffectKit
         fx.DatDaClips = Clips(rt, "hit_stone");
         fx.TiaLuaClips = Clips(rt, "hit_metal");
         fx.ManhGoClips = Clips(rt, "hit_wood");
-        fx.ManhSuClips = Clips(rt, "hit_stone");
+        fx.ManhSuClips = Clips(rt, "break_ceramic");
         fx.KhoiTuyetClips = Clips(rt, "dash");
         fx.TienVangClips = Clips(rt, "coin", "bigcoin");
 
@@ -66,11 +66,11 @@ public static class EffectKit
         fx.enterCpClip = Clip(rt, "checkpoint");
         fx.damBayGauClip = Clip(rt, "trap_snap");
         fx.LinhLongClip = Clip(rt, "hurt");
-        fx.LongRoiClip = Clip(rt, "close");
+        fx.LongRoiClip = Clip(rt, "trap_cage");
 
         fx.audioSRieng = Source(rt.CreateObject("Own", root.transform));
         fx.AudioSThungGo = Source(rt.CreateObject("Barrel", root.transform));
-        fx.AudioSThungGo.clip = Clip(rt, "hit_wood");
+        fx.AudioSThungGo.clip = Clip(rt, "break_wood");
         fx.AudioSDM = Source(rt.CreateObject("Pickup", root.transform));
         fx.AudioSCP = Source(rt.CreateObject("Checkpoint", root.transform));
         fx.AudioSTrapGau = Source(rt.CreateObject("Trap", root.transform));

@@ -26,6 +26,40 @@ public class ObjectsTests
         Assert.Contains("child:Start", journal);
     }
 
+    /// <summary>Makes an object from a template when it wakes, as a hero makes his platform anchor.</summary>
+    sealed class MakesOnAwake : Behaviour
+    {
+        public Template? template;
+        protected internal override void Awake() => Instantiate(template!, transform);
+    }
+
+    [Fact]
+    public void A_batch_whose_handlers_instantiate_leaves_nothing_half_made_for_later_instantiations_under_it()
+    {
+        var rt = Harness.NewRuntime();
+        var journal = new List<string>();
+        var puff = new Template("Puff", _ => { });
+        rt.BeginBatch();
+        var level = rt.CreateObject("Level");
+        var hero = rt.CreateObject("Hero", level.transform);
+        hero.AddComponent<MakesOnAwake>().template = puff;
+        var shelf = rt.CreateObject("Shelf", level.transform);
+        rt.EndBatch();
+
+        // later, something made under the level comes alive like anything else
+        var bag = new Template("Bag", root =>
+        {
+            root.AddComponent(new Recorder { Journal = journal, Id = "bag" });
+            root.AddComponent<Rigidbody2D>();
+            root.AddComponent<CircleCollider2D>().radius = 0.3f;
+        });
+        var o = rt.Instantiate(bag, new Vector3(0f, 5f, 0f), Quaternion.Identity, shelf.transform)!;
+        Assert.Equal(new[] { "bag:Awake", "bag:OnEnable" }, journal);
+        rt.Step(10);
+        Assert.True(o.GetComponent<Rigidbody2D>()!.IsAwake());
+        Assert.True(o.transform.position.Y < 5f, "it never fell");
+    }
+
     [Fact]
     public void Unknown_template_name_is_logged_and_gives_null()
     {

@@ -14,12 +14,13 @@ sealed class LevelSceneRig
     public LevelScene.Built? Built;
     public readonly Game.Tests.Daily.FakeBridge Bridge = new();
 
-    public LevelSceneRig(string id, Action<SettingsStore>? save = null) : this(id, null, save) { }
+    public LevelSceneRig(string id, Action<SettingsStore>? save = null) : this(id, null, save, null) { }
 
     /// <summary>A level built from the given map instead of the shipped one of that name.</summary>
-    public LevelSceneRig(Game.Levels.LevelMap map, Action<SettingsStore>? save = null) : this(map.Id, map, save) { }
+    /// <param name="before">Runs on the fresh runtime before the level is built (templates, log listeners).</param>
+    public LevelSceneRig(Game.Levels.LevelMap map, Action<SettingsStore>? save = null, Action<Runtime>? before = null) : this(map.Id, map, save, before) { }
 
-    LevelSceneRig(string id, Game.Levels.LevelMap? map, Action<SettingsStore>? save)
+    LevelSceneRig(string id, Game.Levels.LevelMap? map, Action<SettingsStore>? save, Action<Runtime>? before)
     {
         var store = new MemorySettingsStore();
         save?.Invoke(store);
@@ -30,6 +31,7 @@ sealed class LevelSceneRig
         HeroParts.Register(Rt);
         Game.Platform.HpHearts.Register(Rt.Resources);
         UtlisManager.Bridge = Bridge;
+        before?.Invoke(Rt);
         Rt.Scenes.Register(id, (rt, _) => Built = map != null ? LevelScene.Build(rt, map) : LevelScene.Build(rt, id));
         Rt.Scenes.Register(Scenes.Select, (rt, _) => SelectScene.Build(rt));
         Rt.LoadSceneNow(id);

@@ -11,7 +11,7 @@ public class LevelKindsTests
     public void Every_kind_a_map_can_hold_is_placed_or_waits_for_its_builder_and_the_builders_name_only_real_kinds()
     {
         var readable = ObjectKinds.All.Keys.ToHashSet();
-        var placed = LevelObjectsBuilder.Kinds.Append("start").ToList();
+        var placed = LevelObjectsBuilder.Kinds.Concat(TrapBuilders.Kinds).Append("start").ToList();
 
         Assert.All(readable, k => Assert.True(LevelBuilders.Knows(k), $"no builder knows '{k}'"));
         // a slip in a builder's list would name a kind no map can hold, and the real one would go unbuilt
@@ -26,14 +26,13 @@ public class LevelKindsTests
     {
         var rig = new ObjectsRig("""
             ....................
-            .S..c.k..o.........F
+            .S..c.k............F
             ####################
             ####################
             """, "mover 12 2 to=14,2 speed=1\nswordsman 15 1 patrol=14-18\n");
 
         Assert.Equal(new[]
         {
-            "Test.txt:12:10: 'barrel' is not built yet; left out of the level",
             "Test.txt:17:1: 'swordsman' is not built yet; left out of the level",
         }, rig.Warnings.Where(w => w.Contains("left out")).OrderBy(w => w, StringComparer.Ordinal));
         // what is built says nothing
