@@ -19,8 +19,6 @@ public static class LevelBuilders
         "beartrap", "cage", "bolt", "beam", "poison", "spout", "fallground", "snaptrap", "droptrap", "sparktrap", "flametrap",
         // breakables
         "door", "barrel", "jar",
-        // foot soldiers
-        "swordsman", "dasher", "spearguard", "charger", "gunner", "shieldbearer",
         // ranged soldiers and explosives
         "sniper", "archer", "bomber", "bomb",
         // flyers and roamers
@@ -30,7 +28,8 @@ public static class LevelBuilders
     };
 
     /// <summary>Whether some builder of the level scene places this kind.</summary>
-    public static bool Builds(string kind) => Array.IndexOf(SceneKinds, kind) >= 0 || LevelObjectsBuilder.Kinds.Contains(kind);
+    public static bool Builds(string kind) => Array.IndexOf(SceneKinds, kind) >= 0 || LevelObjectsBuilder.Kinds.Contains(kind)
+        || SoldierBuilders.Kinds.Contains(kind);
 
     /// <summary>Whether the kind is placed or waiting for its builder; anything else is a slip in a table.</summary>
     public static bool Knows(string kind) => Builds(kind) || NotYetBuilt.Contains(kind);

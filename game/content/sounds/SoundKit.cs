@@ -20,7 +20,7 @@ public static partial class SoundKit
         "click", "open", "close", "fail", "win", "gate", "trap_snap",
         "voice_hup", "voice_ha", "voice_hya", "voice_dash1", "voice_dash2", "voice_dash3",
         "voice_back1", "voice_back2", "voice_back3",
-    });
+    }.Concat(SoldierSoundNames()).ToArray());
 
     /// <summary>The hero's shouts: short ones for jumps, longer battle cries for a dash that fells several.</summary>
     public static IReadOnlyList<string> JumpVoices { get; } = Array.AsReadOnly(new[] { "voice_hup", "voice_ha", "voice_hya" });
@@ -33,7 +33,7 @@ public static partial class SoundKit
     /// <summary>The recipe of an effect; throws for a name not in <see cref="Names"/>.</summary>
     public static SoundRecipe Recipe(string name)
     {
-        var r = BuildEffect(name) ?? throw new KeyNotFoundException($"no sound named '{name}'");
+        var r = BuildEffect(name) ?? BuildSoldierEffect(name) ?? throw new KeyNotFoundException($"no sound named '{name}'");
         r.name = name;
         return r;
     }
