@@ -27,7 +27,7 @@ sealed class SoldierRig
     public SoldierRig(string objects, int[]? walls = null, int wallTop = 4, int fiLevel = 0)
     {
         var map = LevelMap.Parse("Soldiers.txt", MapText.Of(Grid(walls ?? Array.Empty<int>(), wallTop), objects + "\n"));
-        Scene = new LevelSceneRig(map, s => s.SetInt(SaveKeys.FiLevel, fiLevel));
+        Scene = new LevelSceneRig(map, s => { s.SetInt(SaveKeys.DashLevel, 0); s.SetInt(SaveKeys.FiLevel, fiLevel); });
         Scene.Rt.Step();
         for (int f = 0; f < 400 && !Scene.Built!.Canvas.PlayCanvas.activeSelf; f++) Scene.Rt.Step();
         Assert.True(Scene.Built!.Canvas.PlayCanvas.activeSelf, "the hero never got control");
