@@ -62,6 +62,9 @@ sealed class SoldierRig
         Hero.transform.position = new Vector3(x, y, 0f);
         body.position = new Vector2(x, y);
         body.velocity = Vector2.Zero;
+        // the camera comes along at once: thrown stars fly only within its view
+        var cam = Scene.Built!.Camera.transform;
+        cam.position = new Vector3(x, cam.position.Y, cam.position.Z);
     }
 
     /// <summary>Faces the soldier left or right at once, with its patrol heading that way.</summary>
