@@ -32,8 +32,9 @@ public static class Layers
         for (int other = 0; other < 32; other++)
             w.IgnoreLayerCollision(Corpse, other, other != Ground && other != OneWay && other != Hazard);
         w.IgnoreLayerCollision(Player, Disguised);
-        // soldiers move by position: the hero passes through them (their blades and charges are what hurt),
-        // and they pass through each other
-        foreach (var l in new[] { Player, Disguised, Enemy }) w.IgnoreLayerCollision(Enemy, l);
+        // a soldier bars the hero's way (a kill clears his contacts with it), but not the disguised hero, who
+        // slips past; soldiers pass through each other
+        w.IgnoreLayerCollision(Enemy, Disguised);
+        w.IgnoreLayerCollision(Enemy, Enemy);
     }
 }

@@ -16,14 +16,16 @@ public class ChargeAndShieldTests
     [InlineData("shieldbearer", false)]
     public void A_charge_runs_the_way_it_faces_and_turns_at_each_outer_border(string kind, bool right)
     {
-        // the hero, shielded and invincible, stands in the charge's path and lets it run through him
-        var r = new SoldierRig(SoldierRig.Line(kind, 60, "patrol=58-62 chase=50-70 speed=0 chaseSpeed=8 sight=12"));
+        // the hero, shielded and invincible, watches from a ledge over the charge's path
+        var r = new SoldierRig(SoldierRig.Line(kind, 60, "patrol=58-62 chase=50-70 speed=0 chaseSpeed=8 sight=12"),
+            ledge: right ? (63, 65) : (56, 58));
         var s = r.Soldiers.Single();
         SoldierRig.Face(s, right);
         r.Place(right ? 64f : 57f);
         r.Hero.AnBV();
         r.Hero.PlayWuDi = true;
         Assert.True(r.StepUntil(() => s.canSeePlayer, 10) > 0, "it never saw him");
+        r.Place(right ? 64f : 57f, SoldierRig.Floor + 3);
 
         float first = float.NaN, min = float.MaxValue, max = float.MinValue;
         for (int i = 0; i < 400 && s.canSeePlayer; i++)

@@ -24,9 +24,10 @@ sealed class SoldierRig
     /// <param name="objects">Object lines, one per soldier.</param>
     /// <param name="walls">Columns holding a wall from the floor up to <paramref name="wallTop"/>.</param>
     /// <param name="fiLevel">The shuriken skill level, which sets the level's critical chance.</param>
-    public SoldierRig(string objects, int[]? walls = null, int wallTop = 4, int fiLevel = 0)
+    /// <param name="ledge">Columns lo-hi of a one-way platform whose top is 3 above the floor, or none.</param>
+    public SoldierRig(string objects, int[]? walls = null, int wallTop = 4, int fiLevel = 0, (int Lo, int Hi)? ledge = null)
     {
-        var map = LevelMap.Parse("Soldiers.txt", MapText.Of(Grid(walls ?? Array.Empty<int>(), wallTop), objects + "\n"));
+        var map = LevelMap.Parse("Soldiers.txt", MapText.Of(Grid(walls ?? Array.Empty<int>(), wallTop, ledge), objects + "\n"));
         Scene = new LevelSceneRig(map, s => { s.SetInt(SaveKeys.DashLevel, 0); s.SetInt(SaveKeys.FiLevel, fiLevel); });
         Scene.Rt.Step();
         for (int f = 0; f < 400 && !Scene.Built!.Canvas.PlayCanvas.activeSelf; f++) Scene.Rt.Step();
@@ -35,7 +36,7 @@ sealed class SoldierRig
         Assert.True(Scene.Errors.Count == 0, string.Join("\n", Scene.Errors));
     }
 
-    static string Grid(int[] walls, int wallTop)
+    static string Grid(int[] walls, int wallTop, (int Lo, int Hi)? ledge)
     {
         var rows = new List<string>();
         for (int y = 8; y >= -1; y--)
@@ -44,6 +45,7 @@ sealed class SoldierRig
             if (y <= 0) r = new StringBuilder(new string('#', Width));
             else foreach (int w in walls) if (y <= wallTop) r[w] = 'W';
             if (y == Floor) { r[2] = 'S'; r[Width - 2] = 'F'; }
+            if (ledge is { } l && y == Floor + 2) for (int x = l.Lo; x <= l.Hi; x++) r[x] = '=';
             rows.Add(r.ToString());
         }
         return string.Join("\n", rows);

@@ -90,11 +90,11 @@ public static class FootSoldierArt
         var die = l.AddState(Die, 0.9f);
         l.defaultState = guard;
         l.AddAnyStateTransition(die).If("Die");
-        guard.AddTransition(lower).If("Action").IfNot("Up");
+        guard.AddTransition(lower).If("Action");
         // a raise asked for while still lowering goes straight on up
         lower.AddTransition(raise).WithExitTime(1f).If("Up");
         lower.AddTransition(open).WithExitTime(1f);
-        open.AddTransition(raise).If("Action").If("Up");
+        open.AddTransition(raise).If("Action");
         raise.AddTransition(guard).WithExitTime(1f);
         return c;
     }
