@@ -96,7 +96,7 @@ public sealed class FootSoldierRenderer : Renderer
         if (rim) Figure.Silhouette(g, p, B, 0.045f, Ink.Rim.Fade(alpha));
         Figure.Arm(g, p, B, p.HandF, 0f, far);
         Figure.Leg(g, p, B, p.FootF, 0f, far);
-        if (look is SoldierLook.Gunner or SoldierLook.Charger or SoldierLook.SpearGuard) DrawWeapon(g, p, w, state == HAttack ? t : -1f);
+        if (look == SoldierLook.SpearGuard) DrawWeapon(g, p, w, state == HAttack ? t : -1f);
         if (look == SoldierLook.ShieldBearer) Spear(g, p.HandF, 70f - 20f * (1f - w.Lift), 0.45f, 0.9f, tint, -1f);
         Figure.Torso(g, p, B, 0f, body);
         Skirt(g, p, body);
@@ -104,6 +104,7 @@ public sealed class FootSoldierRenderer : Renderer
         Figure.Head(g, p, B, 0f, body);
         Eye(g, p, body, eyeGlow, now, alpha, state == HAttack && w.Glint);
         Headgear(g, p, body, state == HDie ? t : 0f);
+        if (look is SoldierLook.Gunner or SoldierLook.Charger) DrawWeapon(g, p, w, state == HAttack ? t : -1f);
         Figure.Arm(g, p, B, p.HandN, 0f, body);
         if (look is SoldierLook.Swordsman or SoldierLook.Dasher) DrawWeapon(g, p, w, state == HAttack ? t : -1f);
         if (look == SoldierLook.ShieldBearer) ShieldArt(g, p, w.Lift, alpha);
