@@ -64,7 +64,8 @@ public sealed class FootSoldierRenderer : Renderer
             target = DiePose(t);
             fall = Mathf.SmoothStep(0f, 1f, t / 0.7f);
             eyeGlow = 1f - Math.Clamp(t / 0.6f, 0f, 1f);
-            w.Angle = 40f - 60f * fall;
+            // the weapon falls with him, along his body (the fall turns forward into up)
+            w.Angle = 80f + 15f * fall;
             w.Lift = 0f;
         }
         else if (state == HAttack) target = AttackPose(t, ref w);
@@ -227,7 +228,7 @@ public sealed class FootSoldierRenderer : Renderer
         w.Angle = look switch
         {
             SoldierLook.Swordsman => chase ? 35f : 60f,
-            SoldierLook.Dasher => chase ? 195f : 240f,
+            SoldierLook.Dasher => chase ? 345f : 300f,
             SoldierLook.SpearGuard => chase ? 8f : 80f,
             SoldierLook.Charger => chase ? -4f : 82f,
             SoldierLook.Gunner => chase ? 5f : 70f,
@@ -264,8 +265,10 @@ public sealed class FootSoldierRenderer : Renderer
             }
             case SoldierLook.SpearGuard:
             {
-                float back = t < blow ? Mathf.SmoothStep(0f, 1f, t / blow) : t < blow + 0.1f ? 1f - (t - blow) / 0.1f : 0f;
-                float reach = t < blow ? 0f : t < blow + 0.1f ? (t - blow) / 0.1f : t < blow + 0.22f ? 1f : Math.Clamp(1f - (t - blow - 0.22f) / 0.13f, 0f, 1f);
+                // drawn back, then driven home so the point arrives with the event
+                float drive = blow - 0.08f;
+                float back = t < drive ? Mathf.SmoothStep(0f, 1f, t / drive) : t < blow ? 1f - (t - drive) / 0.08f : 0f;
+                float reach = t < drive ? 0f : t < blow ? (t - drive) / 0.08f : t < blow + 0.15f ? 1f : Math.Clamp(1f - (t - blow - 0.15f) / 0.15f, 0f, 1f);
                 p.Hip.X += -0.12f * back + 0.2f * reach;
                 p.FootN.X += 0.22f * reach;
                 p.Neck = p.Hip + Figure.Rotate(new Vector2(0f, 0.5f), 10f * back - 18f * reach);
@@ -274,15 +277,16 @@ public sealed class FootSoldierRenderer : Renderer
                 p.HandN = sh + new Vector2(0.2f - 0.3f * back + 0.34f * reach, -0.22f);
                 p.HandF = sh + new Vector2(-0.05f - 0.25f * back + 0.25f * reach, -0.26f);
                 w.Angle = Mathf.Lerp(8f, 14f, back) - 12f * reach;
-                w.Glint = t > blow * 0.4f && t < blow;
+                w.Glint = t > blow * 0.4f && t < drive;
                 w.Slash = reach;
                 break;
             }
             case SoldierLook.Dasher:
             {
                 // a crouch with the blade drawn back low, then a lunge with a flat cut
-                float crouch = t < blow ? Mathf.SmoothStep(0f, 1f, t / blow) : Math.Clamp(1f - (t - blow) / 0.08f, 0f, 1f);
-                float lunge = t < blow ? 0f : t < blow + 0.08f ? (t - blow) / 0.08f : Math.Clamp(1f - (t - blow - 0.12f) / 0.18f, 0f, 1f);
+                float go = blow - 0.07f;
+                float crouch = t < go ? Mathf.SmoothStep(0f, 1f, t / go) : Math.Clamp(1f - (t - go) / 0.07f, 0f, 1f);
+                float lunge = t < go ? 0f : t < blow ? (t - go) / 0.07f : Math.Clamp(1f - (t - blow - 0.1f) / 0.18f, 0f, 1f);
                 p.Hip += new Vector2(-0.1f * crouch + 0.35f * lunge, -0.16f * crouch - 0.08f * lunge);
                 p.FootN = new Vector2(0.3f + 0.35f * lunge, 0.05f);
                 p.FootF = new Vector2(-0.35f - 0.1f * lunge, 0.05f);
@@ -292,16 +296,18 @@ public sealed class FootSoldierRenderer : Renderer
                 p.HandN = sh + Vector2.Lerp(new Vector2(0.2f, -0.3f), new Vector2(-0.3f, -0.3f), crouch) + new Vector2(0.55f * lunge, 0.05f * lunge);
                 p.HandF = sh + new Vector2(0.15f, -0.25f);
                 w.Angle = Mathf.Lerp(200f, 185f, crouch) * (1f - lunge) + 0f * lunge;
-                w.Glint = crouch > 0.5f && t < blow;
-                w.Slash = t >= blow && t < blow + 0.15f ? 1f - (t - blow) / 0.15f : 0f;
+                w.Glint = crouch > 0.5f && t < go;
+                w.Slash = t >= go && t < blow + 0.15f ? 1f - (t - go) / 0.22f : 0f;
                 break;
             }
             default:
             {
                 // the sword raised high above the head, then brought down and through
-                float up = t < blow ? Mathf.SmoothStep(0f, 1f, t / blow) : 0f;
-                float cut = t < blow ? 0f : Math.Clamp((t - blow) / 0.1f, 0f, 1f);
-                float rec = Math.Clamp((t - blow - 0.18f) / (length - blow - 0.18f), 0f, 1f);
+                // raised through the wind-up, brought down so the edge lands with the event
+                float down = blow - 0.08f;
+                float up = t < down ? Mathf.SmoothStep(0f, 1f, t / down) : 0f;
+                float cut = t < down ? 0f : Math.Clamp((t - down) / 0.08f, 0f, 1f);
+                float rec = Math.Clamp((t - blow - 0.15f) / (length - blow - 0.15f), 0f, 1f);
                 p.Hip.X += -0.06f * up + 0.16f * cut * (1f - rec);
                 p.FootN.X += 0.18f * cut * (1f - rec);
                 p.Neck = p.Hip + Figure.Rotate(new Vector2(0f, 0.5f), 8f * up - 16f * cut * (1f - rec));
@@ -310,12 +316,12 @@ public sealed class FootSoldierRenderer : Renderer
                 var ready = new Vector2(0.32f, -0.22f);
                 var high = new Vector2(-0.02f, 0.42f);
                 var low = new Vector2(0.48f, -0.2f);
-                var hand = t < blow ? Vector2.Lerp(ready, high, up) : Vector2.Lerp(Vector2.Lerp(high, low, cut), ready, rec);
+                var hand = t < down ? Vector2.Lerp(ready, high, up) : Vector2.Lerp(Vector2.Lerp(high, low, cut), ready, rec);
                 p.HandN = sh + hand;
                 p.HandF = sh + hand + new Vector2(-0.06f, -0.05f);
-                w.Angle = t < blow ? Mathf.Lerp(35f, 115f, up) : Mathf.Lerp(Mathf.Lerp(115f, -30f, cut), 35f, rec);
-                w.Glint = up > 0.6f && t < blow;
-                w.Slash = t >= blow && t < blow + 0.2f ? 1f - (t - blow) / 0.2f : 0f;
+                w.Angle = t < down ? Mathf.Lerp(35f, 115f, up) : Mathf.Lerp(Mathf.Lerp(115f, -30f, cut), 35f, rec);
+                w.Glint = up > 0.6f && t < down;
+                w.Slash = t >= down && t < blow + 0.2f ? 1f - (t - down) / 0.28f : 0f;
                 break;
             }
         }
