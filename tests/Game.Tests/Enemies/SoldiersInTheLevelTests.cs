@@ -89,6 +89,24 @@ public class SoldiersInTheLevelTests
     }
 
     [Theory]
+    //        disguised  from the left  gets past
+    [InlineData(false, true, false)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, true)]
+    public void A_soldier_bars_the_heros_way_and_the_disguised_hero_slips_past(bool disguised, bool fromLeft, bool past)
+    {
+        var r = new SoldierRig(SoldierRig.Line("swordsman", 60, "patrol=60-60 chase=40-80 speed=0 chaseSpeed=0 sight=0.1"));
+        r.Place(fromLeft ? 56f : 65f);
+        r.Hero.PlayWuDi = true;
+        if (disguised) r.Hero.bienhinhxuoi();
+        if (fromLeft) r.Hero.Button_Right_press(); else r.Hero.Button_Left_press();
+        r.Step(100);
+        float x = r.Hero.transform.position.X;
+        Assert.Equal(past, fromLeft ? x > 61.5f : x < 59.5f);
+    }
+
+    [Theory]
     [InlineData("swordsman", true)]
     [InlineData("swordsman", false)]
     [InlineData("shieldbearer", true)]
