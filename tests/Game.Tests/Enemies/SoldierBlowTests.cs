@@ -123,4 +123,46 @@ public class SoldierBlowTests
         Assert.Equal(x, s.transform.position.X);
         Assert.Equal(1, r.Hero.headsLeft);
     }
+
+    [Theory]
+    //          kind          cue the blow or the first chase asks for
+    [InlineData("swordsman", "chemK")]
+    [InlineData("spearguard", "chem")]
+    [InlineData("spearguard", "xienKG")]
+    [InlineData("charger", "xienKK")]
+    [InlineData("shieldbearer", "xienKK")]
+    public void Soldiers_ask_the_level_for_their_cues(string kind, string cue)
+    {
+        var (r, s) = Facing(kind, true, 1.2f);
+        var l = r.Level;
+        AudioClip Dummy(string n) => AudioClip.Create(n, 100, 1, 1000);
+        l.AudioClip_EnemyChemK = new[] { Dummy("chemK") };
+        l.AudioClip_EnemyChem = new[] { Dummy("chem") };
+        l.AudioClip_EnemyXienkg = new[] { Dummy("xienKG") };
+        l.AudioClip_EnemyXienkk = new[] { Dummy("xienKK") };
+        var heard = new List<string>();
+        for (int i = 0; i < 80; i++)
+        {
+            r.Step(1);
+            foreach (var src in new[] { l.AudioSource_EnemyChem, l.AudioSource_EnemyXien })
+                if (src?.clip != null && !heard.Contains(src.clip.name)) heard.Add(src.clip.name);
+        }
+        // the shouts are thinned out by the level (nine in ten, one at a time); the blows always sound
+        if (cue.StartsWith("xien") && !heard.Contains(cue)) Assert.False(s is LinhGacKG g ? g.speak : ((ChargingSoldier)s).speak);
+        else Assert.Contains(cue, heard);
+    }
+
+    [Fact]
+    public void A_wound_that_does_not_kill_the_swordsman_asks_for_the_going_back_cue_and_a_spear_guards_does_not()
+    {
+        foreach (var (kind, cue) in new[] { ("swordsman", true), ("gunner", true), ("spearguard", false), ("dasher", false) })
+        {
+            var (r, s) = Facing(kind, true, 5f, "hp=3");
+            s.crit = -1;
+            r.Level.AudioClip_EnemiesGback_clip = new[] { AudioClip.Create("back", 100, 1, 1000) };
+            r.Level.AudioSource_EnemiesGback!.clip = null;
+            s.sceneObject.SendMessage("Hit", Vector2.Zero, SendMessageOptions.DontRequireReceiver);
+            Assert.Equal(cue, r.Level.AudioSource_EnemiesGback.clip != null);
+        }
+    }
 }

@@ -31,17 +31,8 @@ public static class FootSoldierArt
         _ => "Chem",
     };
 
-    static readonly Dictionary<SoldierLook, AnimatorController> controllers = new();
-
-    /// <summary>One controller per look, shared by every soldier of it.</summary>
-    public static AnimatorController Controller(SoldierLook look)
-    {
-        lock (controllers)
-        {
-            if (!controllers.TryGetValue(look, out var c)) controllers[look] = c = look == SoldierLook.ShieldBearer ? BuildShield() : Build(look);
-            return c;
-        }
-    }
+    /// <summary>A fresh controller for a soldier of this look (built with the level, never per frame).</summary>
+    public static AnimatorController Controller(SoldierLook look) => look == SoldierLook.ShieldBearer ? BuildShield() : Build(look);
 
     static AnimatorController Build(SoldierLook look)
     {
