@@ -32,5 +32,9 @@ public static class Layers
         for (int other = 0; other < 32; other++)
             w.IgnoreLayerCollision(Corpse, other, other != Ground && other != OneWay && other != Hazard);
         w.IgnoreLayerCollision(Player, Disguised);
+        // a soldier bars the hero's way (a kill clears his contacts with it), but not the disguised hero, who
+        // slips past; soldiers pass through each other
+        w.IgnoreLayerCollision(Enemy, Disguised);
+        w.IgnoreLayerCollision(Enemy, Enemy);
     }
 }

@@ -116,6 +116,7 @@ public static class LevelScene
         b.Enemies = rt.CreateObject("Enemies", root.transform);
         LevelObjectsBuilder.Build(rt, map, root.transform, hero, level);
         b.Traps = TrapBuilders.Build(rt, map, root.transform, b.Enemies.transform);
+        SoldierBuilders.Build(rt, map, b.Enemies.transform);
 
         // the boards answer keys and the pad too
         var nav = canvas.Canvas.AddComponent<BoardNavigator>();
@@ -225,10 +226,10 @@ public static class LevelScene
         level.AudioClip_FootStep = Clips("footstep");
         level.AudioClip_EnemiesGback_clip = Clips("hurt");
         level.AudioClip_CheckpointVoice = Clips(SoundKit.BackVoices.ToArray());
-        level.AudioClip_EnemyXienkk = Clips("hit_blade");
-        level.AudioClip_EnemyXienkg = Clips("hit_blade");
-        level.AudioClip_EnemyChem = Clips("hit_blade");
-        level.AudioClip_EnemyChemK = Clips("hit_metal");
+        level.AudioClip_EnemyXienkk = Clips(SoundKit.ChargeShout);
+        level.AudioClip_EnemyXienkg = Clips(SoundKit.GuardShout);
+        level.AudioClip_EnemyChem = Clips(SoundKit.SpearThrust);
+        level.AudioClip_EnemyChemK = Clips(SoundKit.SwordSlash);
         level.AudioClip_EnemyDeath = Clips("enemy_death");
         level.AudioClip_Set = Clips("electric");
         level.AudioClip_3mang = Clip("fail");

@@ -244,6 +244,7 @@ public sealed class LevelMap
 
         var values = ObjectKinds.Defaults(kind);
         var given = new HashSet<string>();
+        var valueColumns = new Dictionary<string, int>();
         for (int i = 3; i < tokens.Count; i++)
         {
             var (tok, col) = tokens[i];
@@ -259,6 +260,7 @@ public sealed class LevelMap
             if (MapRanges.For(kind, key) is { } range && OutOfRange(key, text, v, range) is { } wide)
                 throw Fail(n, col + eq + 1, wide);
             values[key] = v;
+            valueColumns[key] = col + eq + 1;
         }
         // a platform's far end stays on the grid at both ends of its track
         if (values.TryGetValue("width", out var width))
@@ -271,7 +273,7 @@ public sealed class LevelMap
         foreach (var s in rules)
             if (s.Required && !given.Contains(s.Key))
                 throw Fail(n, line.TrimEnd().Length + 1, $"'{kind}' needs the parameter '{s.Key}'");
-        objects.Add(new LevelObject(kind, new TilePoint(x, y), n + 1, kindCol, values));
+        objects.Add(new LevelObject(kind, new TilePoint(x, y), n + 1, kindCol, values) { valueColumns = valueColumns });
     }
 
     /// <summary>Null when the value fits its row, else the problem.</summary>
@@ -329,6 +331,8 @@ public sealed class LevelMap
         foreach (var o in objects)
             if (IsSolid(TileAt(o.X, o.Y)))
                 throw new LevelFormatException(FileName, o.Line, o.Column, $"'{o.Kind}' at {o.At} is inside solid ground");
+        foreach (var o in objects)
+            if (SoldierBorders.IsSoldier(o.Kind)) SoldierBorders.Check(this, o);
     }
 
 }

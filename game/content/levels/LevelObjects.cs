@@ -51,6 +51,10 @@ public sealed class LevelObject
     public IReadOnlyList<string> Names(string key) => (string[])values[key];
     public string? Name => values.TryGetValue("name", out var n) ? (string)n : null;
 
+    /// <summary>Where the value of a key written on the object line begins; the kind's column for a default.</summary>
+    public int ColumnOf(string key) => valueColumns != null && valueColumns.TryGetValue(key, out int c) ? c : Column;
+    internal Dictionary<string, int>? valueColumns;
+
     public override string ToString() => $"{Kind} {At}";
 }
 
@@ -142,11 +146,13 @@ internal static class ObjectKinds
     static ParamRule Req(string k, ParamType t, params string[] words) => new(k, t, true, null, words.Length > 0 ? words : null);
     static ParamRule Opt(string k, ParamType t, object? def = null, params string[] words) => new(k, t, false, def, words.Length > 0 ? words : null);
 
-    static readonly ParamRule[] Soldier =
+    /// <summary>A foot soldier: inner (patrol) and outer (chase) borders default to the floor under it; the
+    /// other defaults are the kind's own (see the map README).</summary>
+    static ParamRule[] Soldier(int hp, float speed, float chaseSpeed, float sight, float reach) => new[]
     {
         Opt("patrol", ParamType.Range), Opt("chase", ParamType.Range),
-        Opt("hp", ParamType.Int, 1), Opt("speed", ParamType.Float, 2f), Opt("chaseSpeed", ParamType.Float, 4f),
-        Opt("sight", ParamType.Float, 6f), Opt("reach", ParamType.Float, 1.5f),
+        Opt("hp", ParamType.Int, hp), Opt("speed", ParamType.Float, speed), Opt("chaseSpeed", ParamType.Float, chaseSpeed),
+        Opt("sight", ParamType.Float, sight), Opt("reach", ParamType.Float, reach),
     };
 
     static readonly ParamRule[] Container =
@@ -191,12 +197,12 @@ internal static class ObjectKinds
         ["barrel"] = Container,
         ["jar"] = Container,
         // foot soldiers
-        ["swordsman"] = Soldier,
-        ["dasher"] = Soldier,
-        ["spearguard"] = Soldier,
-        ["charger"] = Soldier,
-        ["gunner"] = Soldier,
-        ["shieldbearer"] = Soldier,
+        ["swordsman"] = Soldier(hp: 1, speed: 2f, chaseSpeed: 4f, sight: 6f, reach: 1.5f),
+        ["dasher"] = Soldier(hp: 1, speed: 2.5f, chaseSpeed: 5.5f, sight: 7f, reach: 1.5f),
+        ["spearguard"] = Soldier(hp: 2, speed: 1.5f, chaseSpeed: 3.5f, sight: 7f, reach: 2.2f),
+        ["charger"] = Soldier(hp: 2, speed: 2f, chaseSpeed: 7f, sight: 8f, reach: 1.2f),
+        ["gunner"] = Soldier(hp: 1, speed: 1.5f, chaseSpeed: 2f, sight: 10f, reach: 9f),
+        ["shieldbearer"] = Soldier(hp: 3, speed: 1.5f, chaseSpeed: 6f, sight: 7f, reach: 1.2f),
         // ranged soldiers and explosives
         ["sniper"] = new[] { Req("aim", ParamType.Point), Req("range", ParamType.Float), Opt("cooldown", ParamType.Float, 2f) },
         ["archer"] = new[] { Req("aim", ParamType.Point), Req("range", ParamType.Float), Opt("cooldown", ParamType.Float, 2f) },
@@ -262,7 +268,8 @@ internal static class ObjectKinds
             }
             case ParamType.Range:
                 if (TryRange(text, out var r)) return r;
-                why = $"'{text}' is not a range lo-hi"; return null;
+                why = TryRange(Reversed(text), out _) ? $"'{text}' runs backwards: write the left column first" : $"'{text}' is not a range lo-hi";
+                return null;
             case ParamType.Bool:
                 if (text == "yes") return true;
                 if (text == "no") return false;
@@ -287,6 +294,12 @@ internal static class ObjectKinds
         }
         why = "unreadable value";
         return null;
+    }
+
+    static string Reversed(string text)
+    {
+        int dash = text.IndexOf('-');
+        return dash < 0 ? text : text[(dash + 1)..] + "-" + text[..dash];
     }
 
     public static bool TryRange(string text, out TileRange r)

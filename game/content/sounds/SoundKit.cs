@@ -20,7 +20,7 @@ public static partial class SoundKit
         "click", "open", "close", "fail", "win", "gate", "trap_snap",
         "voice_hup", "voice_ha", "voice_hya", "voice_dash1", "voice_dash2", "voice_dash3",
         "voice_back1", "voice_back2", "voice_back3", "wall_slide",
-    }.Concat(TrapSounds()).ToArray());
+    }.Concat(TrapSounds()).Concat(SoldierSoundNames()).ToArray());
 
     /// <summary>Steady sounds made as seamless loops, with their length in seconds: long enough to stream.</summary>
     public static float LoopSeconds(string name) => name == "wall_slide" ? 1.6f : 0f;
@@ -36,11 +36,12 @@ public static partial class SoundKit
     public static IReadOnlyList<string> Themes { get; } = Array.AsReadOnly(new[] { "theme_truc", "theme_rung", "theme_nui", "theme_boss" });
 
     /// <summary>What a sound is for, which sets how loud it plays in the mix.</summary>
-    public enum Role { Music, Cue, Pickup, Voice, Ui, Footstep, Loop }
+    public enum Role { Music, Cue, Pickup, Voice, Ui, Footstep, Loop, Hazard }
 
     /// <summary>Loudness each role is mixed to, in LUFS: integrated for music, the loudest 400 ms for the rest.
     /// Cues sit clear of the music, the hero's voice a little above them, pickups just under (they come in
-    /// runs), menu clicks and footsteps well down, and steady loops under the cues they play beside.</summary>
+    /// runs), menu clicks and footsteps well down, and steady loops under the cues they play beside. Hazards that
+    /// sound on their own cycle (saws, flames, spouts, a reload) sit between: heard, but not calling like a cue.</summary>
     public static double TargetLufs(Role role) => role switch
     {
         Role.Music => -22.0,
@@ -49,6 +50,7 @@ public static partial class SoundKit
         Role.Voice => -16.5,
         Role.Ui => -24.0,
         Role.Footstep => -27.0,
+        Role.Hazard => -21.0,
         _ => -24.0,
     };
 
@@ -95,6 +97,20 @@ public static partial class SoundKit
         ["voice_back2"] = 1.9f,
         ["voice_back3"] = 2.3f,
         ["wall_slide"] = -4.1f,
+        ["trap_spring"] = 7.6f,
+        ["trap_fall"] = 7.2f,
+        ["trap_cage"] = 1.8f,
+        ["saw"] = 2.0f,
+        ["flame"] = 0.4f,
+        ["poison"] = 2.4f,
+        ["break_wood"] = -0.3f,
+        ["break_ceramic"] = 2.2f,
+        ["sword_slash"] = 2.6f,
+        ["spear_thrust"] = 3.9f,
+        ["gun_shot"] = -1.3f,
+        ["gun_reload"] = 4.2f,
+        ["guard_shout"] = 0.1f,
+        ["charge_shout"] = -1.5f,
         ["theme_truc"] = -8.2f,
         ["theme_rung"] = -4.1f,
         ["theme_nui"] = -6.7f,
@@ -112,13 +128,14 @@ public static partial class SoundKit
         "click" or "open" or "close" => Role.Ui,
         "footstep" => Role.Footstep,
         "fuse" or "wall_slide" => Role.Loop,
+        "saw" or "flame" or "poison" or "gun_reload" => Role.Hazard,
         _ => Role.Cue,
     };
 
     /// <summary>The recipe of an effect; throws for a name not in <see cref="Names"/>.</summary>
     public static SoundRecipe Recipe(string name)
     {
-        var r = BuildEffect(name) ?? BuildTrapEffect(name) ?? throw new KeyNotFoundException($"no sound named '{name}'");
+        var r = BuildEffect(name) ?? BuildTrapEffect(name) ?? BuildSoldierEffect(name) ?? throw new KeyNotFoundException($"no sound named '{name}'");
         r.name = name;
         r.volume *= Trim(name);
         return r;

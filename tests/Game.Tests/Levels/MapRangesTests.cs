@@ -81,7 +81,7 @@ public class MapRangesTests
     [InlineData("beam 3 1 to=0,-1")]
     [InlineData("walker 3 1 to=23,1 speed=50")]
     [InlineData("swordsman 7 1 hp=1 patrol=0-23 chase=0-23 speed=50 chaseSpeed=0 sight=50 reach=0")]
-    [InlineData("shieldbearer 7 1 hp=1000 patrol=5-5 speed=0 chaseSpeed=50 sight=0 reach=20")]
+    [InlineData("shieldbearer 7 1 hp=1000 patrol=6-6 speed=0 chaseSpeed=50 sight=0 reach=20")]
     [InlineData("boss 7 1 arena=0-23 hp=1000")]
     [InlineData("boss 7 1 arena=3-3 hp=1 patrol=0-0")]
     [InlineData("beartrap 3 1 hold=0")]
