@@ -14,7 +14,8 @@ namespace Bench;
 /// One level at 1x, 4x and 16x its content (its columns repeated to the right, objects and all) with the
 /// same view: the hero plays near the start. Per size: frame cost (update + recorded draw), the physics
 /// step, and the physics step against a bare Aether world mirrored from the level's own world.
-/// BENCH_NODRAW=1 leaves the recorded draw out (physics and update figures without its cache traffic).
+/// BENCH_NODRAW=1 leaves the recorded draw out (physics and update figures without its cache traffic);
+/// BENCH_SCALE_STILL=1 widens with the terrain, pickups, checkpoints and finishes only (no movers or soldiers).
 /// </summary>
 static class ScaleBench
 {
@@ -32,6 +33,10 @@ static class ScaleBench
     {
         string level = args.Length > 0 ? args[0] : "Truc3";
         var results = new List<Figures>();
+        // one unreported pass first: the process's JIT is still compiling what every size shares, and the
+        // size measured first would otherwise pay for it
+        Console.WriteLine($"  priming pass at {Sizes[1]}x (not reported)");
+        if (Measure(level, Sizes[1]) == null) return 1;
         foreach (int k in Sizes)
         {
             var f = Measure(level, k);
@@ -208,11 +213,15 @@ static class ScaleBench
                 string line = lines[i];
                 if (line.Trim().Length == 0 || line.TrimStart().StartsWith('#')) continue;
                 if (c > 0 && line.TrimStart().StartsWith("start ", StringComparison.Ordinal)) continue;
+                // BENCH_SCALE_STILL=1: copies without their movers and soldiers, to see what still content costs
+                if (c > 0 && StillCopies && !line.TrimStart().StartsWith("checkpoint", StringComparison.Ordinal) && !line.TrimStart().StartsWith("finish", StringComparison.Ordinal)) continue;
                 sb.Append(Shift(line, c * width, c)).Append('\n');
             }
         WidenColumnLimit(width * k);
         return LevelMap.Parse(file, sb.ToString());
     }
+
+    static readonly bool StillCopies = Environment.GetEnvironmentVariable("BENCH_SCALE_STILL") == "1";
 
     static readonly string[] PointKeys = { "to", "aim", "piece", "trigger" };
     static readonly string[] RangeKeys = { "patrol", "chase", "arena" };

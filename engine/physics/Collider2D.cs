@@ -19,12 +19,12 @@ public abstract class Collider2D : Component
     float bouncinessValue;
 
     internal int id;
-    /// <summary>Rigidbody we are attached to, or null when we own a static body.</summary>
+    /// <summary>Rigidbody we are attached to, or null on a static body (the shared one, or our own once moved).</summary>
     internal Rigidbody2D? rb;
     internal Body? ownBody;
     internal int staticIndex = -1;
     internal bool attached;
-    /// <summary>Body the fixtures below live on (ownBody or rb.body).</summary>
+    /// <summary>Body the fixtures below live on (rb.body, ownBody, or the world's shared static body).</summary>
     internal Body? fixtureBody;
     internal readonly List<Fixture> fixtures = new();
     internal readonly List<ContactPair> pairs = new();

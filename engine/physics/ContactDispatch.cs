@@ -423,6 +423,8 @@ public sealed partial class PhysicsWorld
     {
         var body = self.fixtureBody;
         if (body == null) return;
+        // the shared static body holds every still collider's contacts: walk the other side's shorter list
+        if (body == sharedStatic && other.fixtureBody != null) body = other.fixtureBody;
         Span<Vector2> pts = stackalloc Vector2[2];
         Span<float> seps = stackalloc float[2];
         for (var edge = body.ContactList; edge != null; edge = edge.Next)

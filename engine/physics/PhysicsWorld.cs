@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Rigidbodies with an Aether body, parents before children so write-backs nest right.</summary>
     readonly List<Rigidbody2D> bodies = new();
     readonly List<Collider2D> staticColliders = new();
+    /// <summary>The one static body that colliders without a rigidbody share until code moves them.</summary>
+    Body? sharedStatic;
     /// <summary>Watched transforms that changed since the last sync: the only ones a step looks at.</summary>
     readonly List<Transform> changedTransforms = new();
     readonly ShapeBuild scratchBuild = new();
@@ -330,15 +332,11 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            var t = c.transform;
-            var b = new Body { Tag = c };
-            b.Position = ToA(t.position.XY());
-            b.Rotation = ZAngleRad(t.rotation);
-            world.Add(b);
-            c.ownBody = b;
+            // still colliders share one static body: Aether walks every body each step, so a level's
+            // hundreds of tiles would each cost a little every step; one that moves gets a body of its own
             c.staticIndex = staticColliders.Count;
             staticColliders.Add(c);
-            CreateFixtures(c, b);
+            CreateFixtures(c, SharedStatic());
         }
         c.syncedVersion = c.transform.version;
         QueueOverlap(c);
@@ -358,6 +356,9 @@ public sealed partial class PhysicsWorld
         {
             world.Remove(c.ownBody);
             c.ownBody = null;
+        }
+        if (c.staticIndex >= 0)
+        {
             int i = c.staticIndex, last = staticColliders.Count - 1;
             staticColliders[i] = staticColliders[last];
             staticColliders[i].staticIndex = i;
@@ -420,11 +421,15 @@ public sealed partial class PhysicsWorld
     /// without scale, or its own transform for a static body of its own).</summary>
     static void ComputeBuild(Collider2D c, ShapeBuild into)
     {
-        var frame = c.rb != null ? c.rb.transform : c.transform;
-        var p = frame.position;
-        float angle = ZAngleRad(frame.rotation);
-        var toFrame = Matrix4x4.CreateTranslation(-p.X, -p.Y, 0f) * Matrix4x4.CreateRotationZ(-angle);
         var t = c.transform;
+        Matrix4x4 toFrame = Matrix4x4.Identity; // on the shared static body: world space
+        if (c.rb != null || c.ownBody != null)
+        {
+            var frame = c.rb != null ? c.rb.transform : t;
+            var p = frame.position;
+            float angle = ZAngleRad(frame.rotation);
+            toFrame = Matrix4x4.CreateTranslation(-p.X, -p.Y, 0f) * Matrix4x4.CreateRotationZ(-angle);
+        }
         var scale = t.lossyScale;
         c.Build(t.localToWorldMatrix * toFrame, scale, into);
         c.builtScale = scale;
@@ -667,14 +672,22 @@ public sealed partial class PhysicsWorld
         var t = c.transform;
         if (t.version == c.syncedVersion) return;
         c.syncedVersion = t.version;
-        var b = c.ownBody;
-        if (b == null)
+        if (c.rb != null)
         {
             // on a rigidbody: its outline in body space may have changed
-            if (c.rb!.transform == t) RefreshShapeIfScaled(c);
+            if (c.rb.transform == t) RefreshShapeIfScaled(c);
             else RefreshShape(c);
             return;
         }
+        if (c.ownBody == null)
+        {
+            // moved off its place on the shared body: from now on it moves a body of its own
+            if (c.built.SameAs(Rebuilt(c))) return;
+            Promote(c);
+            WakeOverlapping(c);
+            return;
+        }
+        var b = c.ownBody;
         var p = t.position.XY();
         float angle = ZAngleRad(t.rotation);
         if (p != ToN(b.Position) || MathF.Abs(WrapRad(angle - b.Rotation)) > 1e-6f)
@@ -687,6 +700,45 @@ public sealed partial class PhysicsWorld
         }
         RefreshShapeIfScaled(c);
         WakeOverlapping(c);
+    }
+
+    Body SharedStatic()
+    {
+        if (sharedStatic == null)
+        {
+            sharedStatic = new Body(); // static, at the origin: its fixtures are in world space
+            world.Add(sharedStatic);
+        }
+        return sharedStatic;
+    }
+
+    ShapeBuild Rebuilt(Collider2D c)
+    {
+        ComputeBuild(c, scratchBuild);
+        return scratchBuild;
+    }
+
+    /// <summary>A collider on the shared static body that code moved gets a body of its own, placed where it
+    /// is now. Its pairs carry on if it still touches them after the next step; what rested on it wakes.</summary>
+    void Promote(Collider2D c)
+    {
+        for (var e = sharedStatic!.ContactList; e != null; e = e.Next)
+        {
+            var ct = e.Contact;
+            if ((ReferenceEquals(ct.FixtureA.Tag, c) || ReferenceEquals(ct.FixtureB.Tag, c)) && e.Other.BodyType != BodyType.Static)
+                e.Other.Awake = true;
+        }
+        HoldPairs(c);
+        RemoveFixtures(c);
+        var t = c.transform;
+        var b = new Body { Tag = c };
+        b.Position = ToA(t.position.XY());
+        b.Rotation = ZAngleRad(t.rotation);
+        world.Add(b);
+        c.ownBody = b;
+        CreateFixtures(c, b);
+        lastMovedByCode = b;
+        QueueOverlap(c);
     }
 
     /// <summary>Aether never updates a contact between a static body and a sleeping one, so a static body
@@ -784,6 +836,10 @@ public sealed partial class PhysicsWorld
     internal int BodyCount => bodies.Count;
     internal int StaticColliderCount => staticColliders.Count;
     internal int AetherBodyCount => world.BodyList.Count;
+    internal int AetherFixtureCount
+    {
+        get { int n = 0; foreach (var b in world.BodyList) n += b.FixtureList.Count; return n; }
+    }
     /// <summary>The Aether world itself, for the bench's mirror.</summary>
     internal World AetherWorld => world;
 }

@@ -8,11 +8,8 @@ namespace Engine.Tests.Physics;
 /// and what the step costs while nothing of the kind happens.</summary>
 public class MovedByCodeTests
 {
-    static Vector2 BodyPos(SceneObject o)
-    {
-        var c = o.GetComponent<Collider2D>()!;
-        return PhysicsWorld.ToN(c.fixtureBody!.Position);
-    }
+    /// <summary>Where the collider's shape is in the physics world (its box's centre).</summary>
+    static Vector2 BodyPos(SceneObject o) => o.GetComponent<Collider2D>()!.bounds.center;
 
     [Theory]
     [InlineData("lowered under it")] // what touched it wakes
@@ -36,6 +33,34 @@ public class MovedByCodeTests
         Assert.True(box.Body().IsAwake());
         rt.Step(30);
         Assert.NotEqual(rested, box.transform.position);
+    }
+
+    /// <summary>Aether walks every body each step, so a level's still tiles share one; the one code moves
+    /// leaves it for a body of its own and the rest stay put and solid.</summary>
+    [Fact]
+    public void Still_colliders_share_one_body_and_the_one_code_moves_takes_its_own()
+    {
+        var rt = NewRuntime();
+        var tiles = new SceneObject[200];
+        for (int i = 0; i < tiles.Length; i++) tiles[i] = Box(rt, "tile" + i, i, -0.5f);
+        var left = Box(rt, "left", 50f, 0.5f, body: RigidbodyType2D.Dynamic);
+        var right = Box(rt, "right", 150f, 0.5f, w: 0.6f, body: RigidbodyType2D.Dynamic);
+        rt.Step(300);
+        Assert.Equal(3, rt.Physics.AetherBodyCount); // the shared one and the two boxes
+        Assert.True(left.Body().IsSleeping() && right.Body().IsSleeping());
+
+        tiles[150].transform.position = new Vector3(150f, -3.5f, 0f); // lowered under the right box
+        rt.Step(1);
+        Assert.Equal(4, rt.Physics.AetherBodyCount);
+        Assert.Equal(new Vector2(150f, -3.5f), BodyPos(tiles[150]));
+        Assert.True(right.Body().IsAwake());
+        Assert.True(left.Body().IsSleeping()); // nothing moved under it
+        rt.Step(60);
+        Assert.InRange(right.transform.position.Y, -2.55f, -2.45f); // fell onto the lowered tile
+        Assert.InRange(left.transform.position.Y, 0.45f, 0.55f);
+        // the other tiles are where they were and still hit
+        Assert.Equal("tile120", rt.Physics.Raycast(new Vector2(120f, 5f), new Vector2(0f, -1f), 10f).collider?.name);
+        Assert.Equal(new Vector2(120f, -0.5f), BodyPos(tiles[120]));
     }
 
     [Theory]
@@ -84,7 +109,7 @@ public class MovedByCodeTests
         var block = Box(rt, "block", 0f, 0f);
         var sensor = Box(rt, "sensor", 4f, 0f, body: RigidbodyType2D.Kinematic, trigger: true);
         rt.Step(5);
-        int bodies = rt.Physics.AetherBodyCount;
+        int fixtures = rt.Physics.AetherFixtureCount;
 
         block.transform.position = new Vector3(4f, 0f, 0f); // onto the sensor
         var collider = block.GetComponent<BoxCollider2D>()!;
@@ -105,7 +130,7 @@ public class MovedByCodeTests
             Assert.Equal(new Vector2(4f, 10f), BodyPos(block));
             return;
         }
-        Assert.Equal(bodies - 1, rt.Physics.AetherBodyCount);
+        Assert.Equal(fixtures - 1, rt.Physics.AetherFixtureCount); // its shape left the world
         if (how == "destroyed") return;
 
         // back where it was left, at its new place
