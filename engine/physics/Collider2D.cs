@@ -27,6 +27,8 @@ public abstract class Collider2D : Component
     /// <summary>Body the fixtures below live on (rb.body, ownBody, or the world's shared static body).</summary>
     internal Body? fixtureBody;
     internal readonly List<Fixture> fixtures = new();
+    /// <summary>Each fixture's distance proxy, for overlap tests that allocate nothing.</summary>
+    internal readonly List<DistanceProxy> proxies = new();
     internal readonly List<ContactPair> pairs = new();
     internal int syncedVersion = int.MinValue;
     internal int queryStamp;

@@ -273,7 +273,7 @@ public sealed partial class PhysicsWorld
         if (!LayersCollide(k, o) || !LayersCollide(o, k)) return true;
         var p = FindPair(k, o);
         if (p != null && p.oursStamp == stepCount) return true; // seen from the other side already
-        if (!Geometry.Overlap(k.fixtures, k.fixtureBody!, o.fixtures, body)) return true;
+        if (!Geometry.Overlap(k, o)) return true;
         p ??= GetOrCreatePair(k, o);
         p.oursStamp = stepCount;
         p.ours = true;

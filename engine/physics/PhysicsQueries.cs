@@ -18,7 +18,8 @@ public sealed partial class PhysicsWorld
     readonly QueryReportFixtureDelegate overlapQueryCallback, startInsideCallback;
     readonly RayCastReportFixtureDelegate rayClosestCallback, rayAllCallback;
     readonly CircleShape queryCircle;
-    readonly Dictionary<(float, float), PolygonShape> queryBoxes = new();
+    readonly Dictionary<(float, float), DistanceProxy> queryBoxes = new();
+    readonly Dictionary<float, DistanceProxy> queryCircles = new();
     readonly List<Collider2D> overlapHits = new();
     readonly List<RaycastHit2D> rayHits = new();
     static readonly Comparison<RaycastHit2D> ByDistance = static (x, y) => x.distance.CompareTo(y.distance);
@@ -26,7 +27,8 @@ public sealed partial class PhysicsWorld
     // state of the query in progress (queries do not nest: callbacks run no user code)
     int queryMask;
     int queryStamp;
-    Shape? queryShape;
+    bool queryHasShape;
+    DistanceProxy queryProxy;
     AxForm queryXf;
     AVec queryPoint;
     Collider2D? insideHit;
@@ -102,7 +104,7 @@ public sealed partial class PhysicsWorld
         if (queriesStartInColliders)
         {
             // every collider holding the origin, at distance 0
-            queryShape = null;
+            queryHasShape = false;
             queryPoint = ToA(origin);
             var box = PointBox(origin);
             overlapHits.Clear();
@@ -236,7 +238,8 @@ public sealed partial class PhysicsWorld
 
     void CollectPoint(Vector2 point, int layerMask)
     {
-        BeginOverlap(layerMask, null);
+        BeginOverlap(layerMask, default);
+        queryHasShape = false;
         queryPoint = ToA(point);
         var box = PointBox(point);
         world.QueryAABB(overlapQueryCallback, ref box);
@@ -246,8 +249,14 @@ public sealed partial class PhysicsWorld
     {
         if (!(radius >= 0f)) { overlapHits.Clear(); return; }
         // a zero radius still needs a shape Aether can test
-        queryCircle.Radius = MathF.Max(radius, 1e-5f);
-        BeginOverlap(layerMask, queryCircle);
+        float r = MathF.Max(radius, 1e-5f);
+        // one proxy per distinct radius: callers use a handful, and building one allocates
+        if (!queryCircles.TryGetValue(r, out var proxy))
+        {
+            queryCircle.Radius = r;
+            queryCircles[r] = proxy = new DistanceProxy(queryCircle, 0);
+        }
+        BeginOverlap(layerMask, proxy);
         queryXf = new AxForm(ToA(point), 0f);
         var box = new AABB(new AVec(point.X - radius, point.Y - radius), new AVec(point.X + radius, point.Y + radius));
         world.QueryAABB(overlapQueryCallback, ref box);
@@ -258,12 +267,9 @@ public sealed partial class PhysicsWorld
         float hx = MathF.Abs(size.X) * 0.5f, hy = MathF.Abs(size.Y) * 0.5f;
         if (hx < 1e-5f || hy < 1e-5f) { CollectPoint(point, layerMask); return; }
         // one shape per distinct size: callers use a handful, and Aether copies vertices on every change
-        if (!queryBoxes.TryGetValue((hx, hy), out var shape))
-        {
-            shape = new PolygonShape(PolygonTools.CreateRectangle(hx, hy), 0f);
-            queryBoxes[(hx, hy)] = shape;
-        }
-        BeginOverlap(layerMask, shape);
+        if (!queryBoxes.TryGetValue((hx, hy), out var proxy))
+            queryBoxes[(hx, hy)] = proxy = new DistanceProxy(new PolygonShape(PolygonTools.CreateRectangle(hx, hy), 0f), 0);
+        BeginOverlap(layerMask, proxy);
         float a = angleDeg * Mathf.Deg2Rad;
         queryXf = new AxForm(ToA(point), a);
         float ex = MathF.Abs(MathF.Cos(a)) * hx + MathF.Abs(MathF.Sin(a)) * hy;
@@ -272,18 +278,19 @@ public sealed partial class PhysicsWorld
         world.QueryAABB(overlapQueryCallback, ref box);
     }
 
-    void BeginOverlap(int layerMask, Shape? shape)
+    void BeginOverlap(int layerMask, in DistanceProxy shape)
     {
         overlapHits.Clear();
         queryStamp++;
         queryMask = layerMask;
-        queryShape = shape;
+        queryHasShape = true;
+        queryProxy = shape;
     }
 
     bool OverlapQueryReport(Fixture f)
     {
         if (f.Tag is not Collider2D c || c.queryStamp == queryStamp || !Accepts(c, queryMask)) return true;
-        bool hit = queryShape == null ? f.TestPoint(ref queryPoint) : Geometry.Overlap(queryShape, ref queryXf, f);
+        bool hit = !queryHasShape ? f.TestPoint(ref queryPoint) : Geometry.Overlap(queryProxy, ref queryXf, f);
         if (hit)
         {
             c.queryStamp = queryStamp;

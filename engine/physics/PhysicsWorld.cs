@@ -221,6 +221,7 @@ public sealed partial class PhysicsWorld
         {
             var c = orphans[i];
             c.fixtures.Clear();
+            c.proxies.Clear();
             c.fixtureBody = null;
             c.rb = null;
             c.attached = false;
@@ -470,6 +471,7 @@ public sealed partial class PhysicsWorld
                 }
                 break;
         }
+        Geometry.BuildProxies(c);
         for (int i = 0; i < c.fixtures.Count; i++)
         {
             var f = c.fixtures[i];
@@ -490,6 +492,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < c.fixtures.Count; i++) body.Remove(c.fixtures[i]);
         }
         c.fixtures.Clear();
+        c.proxies.Clear();
         c.fixtureBody = null;
     }
 

@@ -260,30 +260,42 @@ internal static class Geometry
     }
 
     /// <summary>True when any child of any fixture of one list overlaps any of the other's.</summary>
-    public static bool Overlap(List<Fixture> a, Body bodyA, List<Fixture> b, Body bodyB)
+    /// <summary>Whether the two colliders' shapes overlap (touching counts). Aether's own overlap test builds two
+    /// distance proxies per call, which allocates; the colliders keep theirs.</summary>
+    public static bool Overlap(Collider2D a, Collider2D b)
     {
-        bodyA.GetTransform(out AxForm xfA);
-        bodyB.GetTransform(out AxForm xfB);
-        for (int i = 0; i < a.Count; i++)
-        {
-            var sa = a[i].Shape;
-            for (int j = 0; j < b.Count; j++)
-            {
-                var sb = b[j].Shape;
-                for (int ca = 0; ca < sa.ChildCount; ca++)
-                    for (int cb = 0; cb < sb.ChildCount; cb++)
-                        if (Collision.TestOverlap(sa, ca, sb, cb, ref xfA, ref xfB)) return true;
-            }
-        }
+        a.fixtureBody!.GetTransform(out AxForm xfA);
+        b.fixtureBody!.GetTransform(out AxForm xfB);
+        var pa = a.proxies;
+        var pb = b.proxies;
+        for (int i = 0; i < pa.Count; i++)
+            for (int j = 0; j < pb.Count; j++)
+                if (Overlap(pa[i], ref xfA, pb[j], ref xfB)) return true;
         return false;
     }
 
-    public static bool Overlap(Shape query, ref AxForm queryXf, Fixture f)
+    /// <summary>A query shape (its proxy) placed at <paramref name="queryXf"/> against one fixture of a collider.</summary>
+    public static bool Overlap(in DistanceProxy query, ref AxForm queryXf, Fixture f)
     {
+        if (f.Tag is not Collider2D c) return false;
+        int k = c.fixtures.IndexOf(f);
+        if (k < 0 || k >= c.proxies.Count) return false;
         f.Body.GetTransform(out AxForm xf);
-        var s = f.Shape;
-        for (int c = 0; c < s.ChildCount; c++)
-            if (Collision.TestOverlap(query, 0, s, c, ref queryXf, ref xf)) return true;
-        return false;
+        return Overlap(query, ref queryXf, c.proxies[k], ref xf);
+    }
+
+    static bool Overlap(in DistanceProxy a, ref AxForm xfA, in DistanceProxy b, ref AxForm xfB)
+    {
+        var input = new DistanceInput { ProxyA = a, ProxyB = b, TransformA = xfA, TransformB = xfB, UseRadii = true };
+        Distance.ComputeDistance(out DistanceOutput output, out _, input);
+        // as Aether's own test: touching within a hair counts
+        return output.Distance < 10f * 1.192092896e-07f; // ten times float epsilon
+    }
+
+    /// <summary>The distance proxy of each fixture (ours have one child each: chains are laid as separate edges).</summary>
+    public static void BuildProxies(Collider2D c)
+    {
+        c.proxies.Clear();
+        for (int i = 0; i < c.fixtures.Count; i++) c.proxies.Add(new DistanceProxy(c.fixtures[i].Shape, 0));
     }
 }
