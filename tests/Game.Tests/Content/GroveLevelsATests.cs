@@ -1,0 +1,144 @@
+using System.Numerics;
+using Engine;
+using Game.Content;
+using Game.Level;
+
+namespace Game.Tests.Content;
+
+/// <summary>
+/// Plays a level the way a player would: presses and releases the hero's buttons, keyed to where he is and to
+/// what the level shows (a platform come back, a soldier in front), through the real physics.
+/// </summary>
+sealed class Pilot
+{
+    public readonly LevelSceneRig R;
+    readonly HeadlessBackend hb;
+    public readonly List<MovingPlatform> Movers;
+    public int Steps;
+    const int Patience = 1500;
+
+    public Pilot(string id)
+    {
+        R = new LevelSceneRig(id);
+        hb = new HeadlessBackend(R.Rt);
+        // the map's order: the builder names them Mover0, Mover1, ...
+        Movers = R.Rt.FindObjectsOfType<MovingPlatform>().OrderBy(m => int.Parse(m.name["Mover".Length..])).ToList();
+        Step(); // the fade-in runs him in and hands the controls over
+        Until(() => R.Built!.Canvas.PlayCanvas.activeSelf, "controls never came");
+        Step();
+    }
+
+    public Vector3 At => R.Hero.transform.position;
+    public bool Done => R.Level.gameFinish;
+    public string Where => $"at {At}, step {Steps}, deaths {R.Level.chet}";
+
+    public void Step(int n = 1)
+    {
+        for (int i = 0; i < n && !Done; i++) { hb.Run(1); Steps++; }
+    }
+
+    public void Until(Func<bool> cond, string what, int most = Patience)
+    {
+        for (int i = 0; !cond(); i++)
+        {
+            if (Done) return;
+            Assert.True(i < most && R.Level.chet == 0, $"{what}: {Where}");
+            Step();
+        }
+    }
+
+    public void Right()
+    {
+        if (R.Hero.Btn_Left_bool) R.Hero.Button_Left_release();
+        if (!R.Hero.Btn_Right_bool) R.Hero.Button_Right_press();
+    }
+
+    public void Left()
+    {
+        if (R.Hero.Btn_Right_bool) R.Hero.Button_Right_release();
+        if (!R.Hero.Btn_Left_bool) R.Hero.Button_Left_press();
+    }
+
+    public void Stand()
+    {
+        if (R.Hero.Btn_Right_bool) R.Hero.Button_Right_release();
+        if (R.Hero.Btn_Left_bool) R.Hero.Button_Left_release();
+    }
+
+    /// <summary>Holds right until his feet pass x.</summary>
+    public void RunTo(float x) { Right(); Until(() => At.X >= x, $"running to {x}"); }
+
+    public void BackTo(float x) { Left(); Until(() => At.X <= x, $"backing to {x}"); }
+
+    /// <summary>A jump held for the given steps (12 or so is a full one); the air jump after airAfter steps.</summary>
+    public void Jump(int hold = 12, int airAfter = -1)
+    {
+        R.Hero.Button_Jump_release();
+        R.Hero.Button_Jump_press();
+        for (int i = 0; i < Math.Max(hold, airAfter + 1); i++)
+        {
+            if (i == hold) R.Hero.Button_Jump_release();
+            if (i == airAfter) { R.Hero.Button_Jump_release(); R.Hero.Button_Jump_press(); }
+            Step();
+        }
+        R.Hero.Button_Jump_release();
+    }
+
+    public void Land() => Until(() => R.Hero.isGrounded, "landing", 300);
+
+    public void StandStill(int n = 10) { Stand(); Step(n); }
+
+    /// <summary>Left edge and top of a moving platform.</summary>
+    public Vector2 Mover(int i) => new(Movers[i].transform.position.X, Movers[i].transform.position.Y + Game.Levels.LevelTerrain.PlatformThickness);
+
+    /// <summary>From the edge at x: waits for the platform at its near end, jumps on, rides to the far end.</summary>
+    public void Ride(int i, float edge, float near, float far, int hop = 8)
+    {
+        RunTo(edge); StandStill(5);
+        WaitMover(i, m => MathF.Abs(m.X - near) < 0.3f, "near");
+        Right(); Jump(hop); Until(() => At.X >= Mover(i).X + 1.3f, $"onto mover {i}"); Stand(); Land();
+        WaitMover(i, m => MathF.Abs(m.X - far) < 0.3f, "far");
+    }
+
+    public void WaitMover(int i, Func<Vector2, bool> cond, string what) { Stand(); Until(() => cond(Mover(i)), $"waiting for mover {i} {what}"); }
+}
+
+[Collection("GameStatics")]
+public class GroveLevelsATests
+{
+    [Fact]
+    public void Truc4_is_crossed_on_its_moving_platforms()
+    {
+        var p = new Pilot("Truc4");
+        // the lift onto the block
+        p.RunTo(20.5f);
+        p.WaitMover(0, m => m.Y < 2.2f, "down");
+        p.Right(); p.Jump(6); p.Until(() => p.At.X >= 24f, "onto the lift"); p.StandStill();
+        p.WaitMover(0, m => m.Y > 8.9f, "up");
+        p.Ride(1, 51.5f, 54f, 59f);
+        p.Right(); p.Jump(8); p.Land();
+        p.Ride(2, 74.5f, 77f, 83f);
+        p.Right(); p.Jump(8); p.Land();
+        p.Ride(3, 89.5f, 92f, 98f);
+        p.Right(); p.Jump(8); p.Land();
+        // up the lift, over the floating block, across on the high platform
+        p.RunTo(114.5f); p.StandStill(5);
+        p.WaitMover(4, m => m.Y < 1.2f, "down");
+        p.Right(); p.Jump(6); p.Until(() => p.At.X >= 118.3f, "onto the lift"); p.Stand(); p.Land();
+        p.WaitMover(4, m => m.Y > 5.9f, "up");
+        p.Right(); p.Jump(10); p.Land();
+        p.Ride(5, 128.3f, 130f, 136f);
+        p.Right(); p.Jump(8); p.Land();
+        // the last crossing
+        p.Ride(6, 154.5f, 157f, 163f);
+        p.Right(); p.Jump(12); p.Until(() => p.At.X >= 168.2f, "over the stone"); p.Stand(); p.Land();
+        p.StandStill(5);
+        p.WaitMover(7, m => MathF.Abs(m.X - 171f) < 0.3f, "near");
+        p.Right(); p.Jump(6); p.Until(() => p.At.X >= 172.3f, "onto the last mover"); p.Stand(); p.Land();
+        p.WaitMover(7, m => MathF.Abs(m.X - 178f) < 0.3f, "far");
+        p.Right(); p.Jump(8); p.Land();
+        p.RunTo(205f);
+        Assert.True(p.Done, p.Where);
+        Assert.Equal(0, p.R.Level.chet);
+    }
+}
