@@ -14,6 +14,7 @@ sealed class Pilot
     public readonly LevelSceneRig R;
     readonly HeadlessBackend hb;
     public readonly List<MovingPlatform> Movers;
+    public readonly List<Game.Enemies.FootSoldier> Soldiers;
     public int Steps;
     const int Patience = 1500;
 
@@ -23,6 +24,7 @@ sealed class Pilot
         hb = new HeadlessBackend(R.Rt);
         // the map's order: the builder names them Mover0, Mover1, ...
         Movers = R.Rt.FindObjectsOfType<MovingPlatform>().OrderBy(m => int.Parse(m.name["Mover".Length..])).ToList();
+        Soldiers = R.Rt.FindObjectsOfType<Game.Enemies.FootSoldier>().OrderBy(s => s.transform.position.X).ToList();
         Step(); // the fade-in runs him in and hands the controls over
         Until(() => R.Built!.Canvas.PlayCanvas.activeSelf, "controls never came");
         Step();
@@ -100,6 +102,25 @@ sealed class Pilot
         WaitMover(i, m => MathF.Abs(m.X - far) < 0.3f, "far");
     }
 
+    /// <summary>Stands and throws stars the way he faces until the soldier is down.</summary>
+    public void ThrowUntilDown(int soldier)
+    {
+        Stand();
+        for (int i = 0; i < 12 && !Soldiers[soldier].EnemyDead; i++) { R.Hero.Button_Fi_press(); Step(25); Assert.Equal(0, R.Level.chet); }
+        Assert.True(Soldiers[soldier].EnemyDead, $"soldier {soldier} still up: {Where}");
+    }
+
+    /// <summary>Runs at the soldier and dashes through him once he is near.</summary>
+    public void DashThrough(int soldier)
+    {
+        Right();
+        Until(() => Soldiers[soldier].transform.position.X - At.X < 3.5f, $"running at soldier {soldier}");
+        Assert.True(R.Hero.ready, $"dash cooling down: {Where}");
+        R.Hero.Button_Dash_press();
+        Step(25);
+        Assert.True(Soldiers[soldier].EnemyDead, $"soldier {soldier} still up after the dash: {Where}");
+    }
+
     public void WaitMover(int i, Func<Vector2, bool> cond, string what) { Stand(); Until(() => cond(Mover(i)), $"waiting for mover {i} {what}"); }
 }
 
@@ -140,5 +161,29 @@ public class GroveLevelsATests
         p.RunTo(205f);
         Assert.True(p.Done, p.Where);
         Assert.Equal(0, p.R.Level.chet);
+    }
+
+    [Fact]
+    public void Truc5_is_played_through_with_stars_and_a_dash()
+    {
+        var p = new Pilot("Truc5");
+        Assert.Equal(7, p.Soldiers.Count);
+        p.RunTo(30f); p.ThrowUntilDown(0);
+        p.RunTo(54f); p.DashThrough(1);
+        p.RunTo(74.5f); p.Jump(12, airAfter: 16); p.Land();
+        p.RunTo(82f); p.ThrowUntilDown(2);
+        p.RunTo(100.3f); p.Jump(10); p.Land();
+        p.RunTo(106f); p.ThrowUntilDown(3);
+        p.RunTo(116f); p.ThrowUntilDown(4);
+        p.Ride(0, 135.5f, 138f, 146f);
+        p.ThrowUntilDown(5);
+        p.Right(); p.Jump(12); p.Land();
+        p.RunTo(178f); p.Jump(8); p.Land();
+        p.RunTo(184.5f); p.Jump(8); p.Land();
+        p.RunTo(187f); p.ThrowUntilDown(6);
+        p.RunTo(215f);
+        Assert.True(p.Done, p.Where);
+        Assert.Equal(0, p.R.Level.chet);
+        Assert.Equal(1, p.R.Level.newScroll); // the one on the way
     }
 }
