@@ -88,6 +88,9 @@ sealed class Pilot
 
     public void Land() => Until(() => R.Hero.isGrounded, "landing", 300);
 
+    /// <summary>A running jump from x.</summary>
+    public void Hop(float x, int hold = 12) { RunTo(x); Jump(hold); Land(); }
+
     public void StandStill(int n = 10) { Stand(); Step(n); }
 
     /// <summary>Left edge and top of a moving platform.</summary>
@@ -185,5 +188,35 @@ public class GroveLevelsATests
         Assert.True(p.Done, p.Where);
         Assert.Equal(0, p.R.Level.chet);
         Assert.Equal(1, p.R.Level.newScroll); // the one on the way
+    }
+
+    [Fact]
+    public void Truc6_is_played_through_over_bear_traps_and_with_the_shield_through_them()
+    {
+        var p = new Pilot("Truc6");
+        // the first one is walked into: it holds him, then lets go
+        p.RunTo(24f);
+        p.Until(() => p.R.Hero.Freezz, "caught by the first trap", 100);
+        int held = 0;
+        while (p.R.Hero.Freezz) { p.Step(); held++; }
+        Assert.InRange(held * 0.02f, 1.3f, 1.8f);
+        p.Hop(40f); p.Hop(47f); p.Hop(54f);
+        // the shield walks through the low passage
+        p.RunTo(66f);
+        Assert.True(p.R.Hero.BVed, p.Where);
+        for (p.Right(); p.At.X < 86f; p.Step()) Assert.False(p.R.Hero.Freezz, $"held in the passage with the shield: {p.Where}");
+        p.Hop(96f);
+        p.RunTo(103f); p.ThrowUntilDown(0);
+        p.Hop(126.5f); p.Hop(133.5f); p.Hop(139.5f); p.Hop(146.5f); p.Hop(152.5f);
+        p.RunTo(166f);
+        Assert.True(p.R.Hero.BVed, p.Where);
+        for (p.Right(); p.At.X < 180f; p.Step()) Assert.False(p.R.Hero.Freezz, $"held in the passage with the shield: {p.Where}");
+        p.ThrowUntilDown(1);
+        p.Ride(0, 193.5f, 196f, 203f);
+        p.Right(); p.Jump(12); p.Land();
+        p.RunTo(229f);
+        Assert.True(p.Done, p.Where);
+        Assert.Equal(0, p.R.Level.chet);
+        Assert.Equal(1, p.R.Level.newScroll);
     }
 }
