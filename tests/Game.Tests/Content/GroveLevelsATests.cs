@@ -219,4 +219,35 @@ public class GroveLevelsATests
         Assert.Equal(0, p.R.Level.chet);
         Assert.Equal(1, p.R.Level.newScroll);
     }
+
+    [Fact]
+    public void Truc7_is_run_over_its_falling_ground()
+    {
+        var p = new Pilot("Truc7");
+        p.Hop(10.5f, 8); p.Hop(16f, 8);
+        // the trench and the first chain are run straight over
+        p.RunTo(68f);
+        Assert.True(p.At.Y > 3.9f, p.Where);
+        // the rising chain, a hop from each to the next
+        p.RunTo(86.2f); p.Jump(8); p.Land();
+        p.RunTo(90.2f); p.Jump(8); p.Land();
+        p.RunTo(94.2f); p.Jump(4); p.Land();
+        p.RunTo(98.2f); p.Jump(4); p.Land();
+        // a chain to a stone, a platform from there, a chain again
+        p.RunTo(130.3f); p.StandStill(3);
+        Assert.True(p.At.Y > 3.9f, p.Where);
+        p.Ride(0, 130.5f, 132f, 138f);
+        p.Right(); p.Jump(8); p.Land();
+        p.RunTo(146.8f); p.Jump(10); p.Land();
+        // the chain down the steps
+        p.RunTo(178.6f); p.Jump(4); p.Land();
+        p.RunTo(182.6f); p.Jump(4); p.Land();
+        p.RunTo(186.6f); p.Jump(4); p.Land();
+        p.RunTo(190.6f); p.Jump(6); p.Land();
+        p.RunTo(195f); p.ThrowUntilDown(0);
+        p.RunTo(240f);
+        Assert.True(p.Done, p.Where);
+        Assert.Equal(0, p.R.Level.chet);
+        Assert.Equal(1, p.R.Level.newScroll);
+    }
 }
