@@ -18,9 +18,9 @@ sealed class Pilot
     public int Steps;
     const int Patience = 1500;
 
-    public Pilot(string id)
+    public Pilot(string id, Action<SettingsStore>? save = null)
     {
-        R = new LevelSceneRig(id);
+        R = new LevelSceneRig(id, save);
         hb = new HeadlessBackend(R.Rt);
         // the map's order: the builder names them Mover0, Mover1, ...
         Movers = R.Rt.FindObjectsOfType<MovingPlatform>().OrderBy(m => int.Parse(m.name["Mover".Length..])).ToList();
@@ -133,7 +133,7 @@ public class GroveLevelsATests
     [Fact]
     public void Truc4_is_crossed_on_its_moving_platforms()
     {
-        var p = new Pilot("Truc4");
+        var p = new Pilot("Truc4", s => s.SetInt(SaveKeys.Coin, 300));
         // the lift onto the block
         p.RunTo(20.5f);
         p.WaitMover(0, m => m.Y < 2.2f, "down");
@@ -153,6 +153,14 @@ public class GroveLevelsATests
         p.Right(); p.Jump(10); p.Land();
         p.Ride(5, 128.3f, 130f, 136f);
         p.Right(); p.Jump(8); p.Land();
+        // the safe stretch before the last crossing: he plants a checkpoint there
+        p.RunTo(148f); p.StandStill(10);
+        int purse = p.R.Level.coin;
+        p.R.Hero.Button_Check_press();
+        p.Until(() => p.R.Level.coin != purse, "planting", 300);
+        p.R.Hero.Button_Check_release();
+        Assert.Equal(purse - p.R.Level.checkCoin, p.R.Level.coin);
+        Assert.InRange(p.R.Hero.ActiveCheckpoint.X, 147.5f, 149.5f);
         // the last crossing
         p.Ride(6, 154.5f, 157f, 163f);
         p.Right(); p.Jump(12); p.Until(() => p.At.X >= 168.2f, "over the stone"); p.Stand(); p.Land();
@@ -164,6 +172,7 @@ public class GroveLevelsATests
         p.RunTo(205f);
         Assert.True(p.Done, p.Where);
         Assert.Equal(0, p.R.Level.chet);
+        Assert.Equal(1, p.R.Level.newScroll); // the one on the pillar
     }
 
     [Fact]
