@@ -5,131 +5,131 @@ using Game.Level;
 
 namespace Game.Tests.Content;
 
-/// <summary>
-/// Plays a level the way a player would: presses and releases the hero's buttons, keyed to where he is and to
-/// what the level shows (a platform come back, a soldier in front), through the real physics.
-/// </summary>
-sealed class Pilot
-{
-    public readonly LevelSceneRig R;
-    readonly HeadlessBackend hb;
-    public readonly List<MovingPlatform> Movers;
-    public readonly List<Game.Enemies.FootSoldier> Soldiers;
-    public int Steps;
-    const int Patience = 1500;
-
-    public Pilot(string id, Action<SettingsStore>? save = null)
-    {
-        R = new LevelSceneRig(id, save);
-        hb = new HeadlessBackend(R.Rt);
-        // the map's order: the builder names them Mover0, Mover1, ...
-        Movers = R.Rt.FindObjectsOfType<MovingPlatform>().OrderBy(m => int.Parse(m.name["Mover".Length..])).ToList();
-        Soldiers = R.Rt.FindObjectsOfType<Game.Enemies.FootSoldier>().OrderBy(s => s.transform.position.X).ToList();
-        Step(); // the fade-in runs him in and hands the controls over
-        Until(() => R.Built!.Canvas.PlayCanvas.activeSelf, "controls never came");
-        Step();
-    }
-
-    public Vector3 At => R.Hero.transform.position;
-    public bool Done => R.Level.gameFinish;
-    public string Where => $"at {At}, step {Steps}, deaths {R.Level.chet}";
-
-    public void Step(int n = 1)
-    {
-        for (int i = 0; i < n && !Done; i++) { hb.Run(1); Steps++; }
-    }
-
-    public void Until(Func<bool> cond, string what, int most = Patience)
-    {
-        for (int i = 0; !cond(); i++)
-        {
-            if (Done) return;
-            Assert.True(i < most && R.Level.chet == 0, $"{what}: {Where}");
-            Step();
-        }
-    }
-
-    public void Right()
-    {
-        if (R.Hero.Btn_Left_bool) R.Hero.Button_Left_release();
-        if (!R.Hero.Btn_Right_bool) R.Hero.Button_Right_press();
-    }
-
-    public void Left()
-    {
-        if (R.Hero.Btn_Right_bool) R.Hero.Button_Right_release();
-        if (!R.Hero.Btn_Left_bool) R.Hero.Button_Left_press();
-    }
-
-    public void Stand()
-    {
-        if (R.Hero.Btn_Right_bool) R.Hero.Button_Right_release();
-        if (R.Hero.Btn_Left_bool) R.Hero.Button_Left_release();
-    }
-
-    /// <summary>Holds right until his feet pass x.</summary>
-    public void RunTo(float x) { Right(); Until(() => At.X >= x, $"running to {x}"); }
-
-    public void BackTo(float x) { Left(); Until(() => At.X <= x, $"backing to {x}"); }
-
-    /// <summary>A jump held for the given steps (12 or so is a full one); the air jump after airAfter steps.</summary>
-    public void Jump(int hold = 12, int airAfter = -1)
-    {
-        R.Hero.Button_Jump_release();
-        R.Hero.Button_Jump_press();
-        for (int i = 0; i < Math.Max(hold, airAfter + 1); i++)
-        {
-            if (i == hold) R.Hero.Button_Jump_release();
-            if (i == airAfter) { R.Hero.Button_Jump_release(); R.Hero.Button_Jump_press(); }
-            Step();
-        }
-        R.Hero.Button_Jump_release();
-    }
-
-    public void Land() => Until(() => R.Hero.isGrounded, "landing", 300);
-
-    /// <summary>A running jump from x.</summary>
-    public void Hop(float x, int hold = 12) { RunTo(x); Jump(hold); Land(); }
-
-    public void StandStill(int n = 10) { Stand(); Step(n); }
-
-    /// <summary>Left edge and top of a moving platform.</summary>
-    public Vector2 Mover(int i) => new(Movers[i].transform.position.X, Movers[i].transform.position.Y + Game.Levels.LevelTerrain.PlatformThickness);
-
-    /// <summary>From the edge at x: waits for the platform at its near end, jumps on, rides to the far end.</summary>
-    public void Ride(int i, float edge, float near, float far, int hop = 8)
-    {
-        RunTo(edge); StandStill(5);
-        WaitMover(i, m => MathF.Abs(m.X - near) < 0.3f, "near");
-        Right(); Jump(hop); Until(() => At.X >= Mover(i).X + 1.3f, $"onto mover {i}"); Stand(); Land();
-        WaitMover(i, m => MathF.Abs(m.X - far) < 0.3f, "far");
-    }
-
-    /// <summary>Stands and throws stars the way he faces until the soldier is down.</summary>
-    public void ThrowUntilDown(int soldier)
-    {
-        Stand();
-        for (int i = 0; i < 12 && !Soldiers[soldier].EnemyDead; i++) { R.Hero.Button_Fi_press(); Step(25); Assert.Equal(0, R.Level.chet); }
-        Assert.True(Soldiers[soldier].EnemyDead, $"soldier {soldier} still up: {Where}");
-    }
-
-    /// <summary>Runs at the soldier and dashes through him once he is near.</summary>
-    public void DashThrough(int soldier)
-    {
-        Right();
-        Until(() => Soldiers[soldier].transform.position.X - At.X < 3.5f, $"running at soldier {soldier}");
-        Assert.True(R.Hero.ready, $"dash cooling down: {Where}");
-        R.Hero.Button_Dash_press();
-        Step(25);
-        Assert.True(Soldiers[soldier].EnemyDead, $"soldier {soldier} still up after the dash: {Where}");
-    }
-
-    public void WaitMover(int i, Func<Vector2, bool> cond, string what) { Stand(); Until(() => cond(Mover(i)), $"waiting for mover {i} {what}"); }
-}
-
 [Collection("GameStatics")]
 public class GroveLevelsATests
 {
+    /// <summary>
+    /// Plays a level the way a player would: presses and releases the hero's buttons, keyed to where he is and to
+    /// what the level shows (a platform come back, a soldier in front), through the real physics.
+    /// </summary>
+    sealed class Pilot
+    {
+        public readonly LevelSceneRig R;
+        readonly HeadlessBackend hb;
+        public readonly List<MovingPlatform> Movers;
+        public readonly List<Game.Enemies.FootSoldier> Soldiers;
+        public int Steps;
+        const int Patience = 1500;
+
+        public Pilot(string id, Action<SettingsStore>? save = null)
+        {
+            R = new LevelSceneRig(id, save);
+            hb = new HeadlessBackend(R.Rt);
+            // the map's order: the builder names them Mover0, Mover1, ...
+            Movers = R.Rt.FindObjectsOfType<MovingPlatform>().OrderBy(m => int.Parse(m.name["Mover".Length..])).ToList();
+            Soldiers = R.Rt.FindObjectsOfType<Game.Enemies.FootSoldier>().OrderBy(s => s.transform.position.X).ToList();
+            Step(); // the fade-in runs him in and hands the controls over
+            Until(() => R.Built!.Canvas.PlayCanvas.activeSelf, "controls never came");
+            Step();
+        }
+
+        public Vector3 At => R.Hero.transform.position;
+        public bool Done => R.Level.gameFinish;
+        public string Where => $"at {At}, step {Steps}, deaths {R.Level.chet}";
+
+        public void Step(int n = 1)
+        {
+            for (int i = 0; i < n && !Done; i++) { hb.Run(1); Steps++; }
+        }
+
+        public void Until(Func<bool> cond, string what, int most = Patience)
+        {
+            for (int i = 0; !cond(); i++)
+            {
+                if (Done) return;
+                Assert.True(i < most && R.Level.chet == 0, $"{what}: {Where}");
+                Step();
+            }
+        }
+
+        public void Right()
+        {
+            if (R.Hero.Btn_Left_bool) R.Hero.Button_Left_release();
+            if (!R.Hero.Btn_Right_bool) R.Hero.Button_Right_press();
+        }
+
+        public void Left()
+        {
+            if (R.Hero.Btn_Right_bool) R.Hero.Button_Right_release();
+            if (!R.Hero.Btn_Left_bool) R.Hero.Button_Left_press();
+        }
+
+        public void Stand()
+        {
+            if (R.Hero.Btn_Right_bool) R.Hero.Button_Right_release();
+            if (R.Hero.Btn_Left_bool) R.Hero.Button_Left_release();
+        }
+
+        /// <summary>Holds right until his feet pass x.</summary>
+        public void RunTo(float x) { Right(); Until(() => At.X >= x, $"running to {x}"); }
+
+        public void BackTo(float x) { Left(); Until(() => At.X <= x, $"backing to {x}"); }
+
+        /// <summary>A jump held for the given steps (12 or so is a full one); the air jump after airAfter steps.</summary>
+        public void Jump(int hold = 12, int airAfter = -1)
+        {
+            R.Hero.Button_Jump_release();
+            R.Hero.Button_Jump_press();
+            for (int i = 0; i < Math.Max(hold, airAfter + 1); i++)
+            {
+                if (i == hold) R.Hero.Button_Jump_release();
+                if (i == airAfter) { R.Hero.Button_Jump_release(); R.Hero.Button_Jump_press(); }
+                Step();
+            }
+            R.Hero.Button_Jump_release();
+        }
+
+        public void Land() => Until(() => R.Hero.isGrounded, "landing", 300);
+
+        /// <summary>A running jump from x.</summary>
+        public void Hop(float x, int hold = 12) { RunTo(x); Jump(hold); Land(); }
+
+        public void StandStill(int n = 10) { Stand(); Step(n); }
+
+        /// <summary>Left edge and top of a moving platform.</summary>
+        public Vector2 Mover(int i) => new(Movers[i].transform.position.X, Movers[i].transform.position.Y + Game.Levels.LevelTerrain.PlatformThickness);
+
+        /// <summary>From the edge at x: waits for the platform at its near end, jumps on, rides to the far end.</summary>
+        public void Ride(int i, float edge, float near, float far, int hop = 8)
+        {
+            RunTo(edge); StandStill(5);
+            WaitMover(i, m => MathF.Abs(m.X - near) < 0.3f, "near");
+            Right(); Jump(hop); Until(() => At.X >= Mover(i).X + 1.3f, $"onto mover {i}"); Stand(); Land();
+            WaitMover(i, m => MathF.Abs(m.X - far) < 0.3f, "far");
+        }
+
+        /// <summary>Stands and throws stars the way he faces until the soldier is down.</summary>
+        public void ThrowUntilDown(int soldier)
+        {
+            Stand();
+            for (int i = 0; i < 12 && !Soldiers[soldier].EnemyDead; i++) { R.Hero.Button_Fi_press(); Step(25); Assert.Equal(0, R.Level.chet); }
+            Assert.True(Soldiers[soldier].EnemyDead, $"soldier {soldier} still up: {Where}");
+        }
+
+        /// <summary>Runs at the soldier and dashes through him once he is near.</summary>
+        public void DashThrough(int soldier)
+        {
+            Right();
+            Until(() => Soldiers[soldier].transform.position.X - At.X < 3.5f, $"running at soldier {soldier}");
+            Assert.True(R.Hero.ready, $"dash cooling down: {Where}");
+            R.Hero.Button_Dash_press();
+            Step(25);
+            Assert.True(Soldiers[soldier].EnemyDead, $"soldier {soldier} still up after the dash: {Where}");
+        }
+
+        public void WaitMover(int i, Func<Vector2, bool> cond, string what) { Stand(); Until(() => cond(Mover(i)), $"waiting for mover {i} {what}"); }
+    }
+
     [Fact]
     public void Truc4_is_crossed_on_its_moving_platforms()
     {
