@@ -82,6 +82,9 @@ public static class Reachability
                     for (int w = 0; w < m.Int("width"); w++) movers.Add(new TilePoint(px + w, py));
                 }
             }
+            // falling ground bears him for its delay, long enough to run on: it counts where it rests
+            foreach (var f in map.OfKind("fallground"))
+                for (int w = 0; w < f.Int("width"); w++) movers.Add(new TilePoint(f.X + w, f.Y));
         }
 
         public void Run()

@@ -8,6 +8,10 @@ public class ReachabilityTests
     [InlineData("Truc1")]
     [InlineData("Truc2")]
     [InlineData("Truc3")]
+    [InlineData("Truc4")]
+    [InlineData("Truc5")]
+    [InlineData("Truc6")]
+    [InlineData("Truc7")]
     public void Finish_and_every_scroll_are_reachable_with_the_design_reaches(string id)
     {
         var map = LevelMap.Load(id);
@@ -123,6 +127,23 @@ public class ReachabilityTests
         var report = Reachability.Check(map, Moves[moves]);
 
         Assert.Equal(reachable, report.AllReachable);
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("fallground 4 1 to=4,-1 delay=0.5 width=3\nfallground 7 1 to=7,-1 delay=0.5 width=3\n", true)]
+    public void Falling_ground_bridges_a_pit_where_it_rests(string objects, bool reachable)
+    {
+        var map = LevelMap.Parse("f.txt", MapText.Of("""
+            ...............
+            .S...........F.
+            ###..........##
+            XXXXXXXXXXXXXXX
+            """, objects));
+        var report = Reachability.Check(map, Reaches.Design);
+
+        Assert.Equal(reachable, report.AllReachable);
+        if (reachable) Assert.Contains(new TilePoint(8, 2), report.Stands);
     }
 
     [Fact]
