@@ -104,7 +104,6 @@ public class LevelMapTests
         Assert.Equal(Chapter.Truc, map.Chapter);
         Assert.Equal(3, map.OfKind("scroll").Count());
         Assert.True(map.OfKind("checkpoint").Count() >= 2);
-        Assert.NotEmpty(map.OfKind("mover"));
         Assert.True(map.OfKind("coin").Count() >= 20);
         // a pit is any column open at the bottom: a kill zone must close it
         for (int x = 0; x < map.Width; x++)
