@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Game.Enemies;
+using Game.Level;
+using Game.Player;
 using Game.Tests.Traps;
 
 namespace Game.Tests.Content;
@@ -63,5 +65,135 @@ public class GroveLevelsBTests
         Assert.True(struck, $"the {kind} never struck; he is at {r.Hero.transform.position}, it at {s.transform.position}");
         Assert.Empty(r.Warnings);
         Assert.True(r.Scene.Errors.Count == 0, string.Join("\n", r.Scene.Errors));
+    }
+
+    /// <summary>Each level played with scripted presses from the start to the finish through the real physics:
+    /// the pilot runs right, fights the soldiers it meets with stars, and jumps, waits and disguises where
+    /// the level's script says.</summary>
+    [Theory]
+    [InlineData("Truc8")]
+    public void Scripted_presses_carry_the_hero_through_the_level_to_the_finish(string id)
+    {
+        var r = new LevelSceneRig(id);
+        var pilot = new Pilot(r, Scripts[id](r));
+        bool done = pilot.Fly(9000);
+        Assert.True(done, $"{id}: stopped at {r.Hero.transform.position} after {pilot.Steps} steps, at step {pilot.At} of the script, deaths {r.Level.chet}");
+        Assert.Equal(0, r.Level.chet);
+        Assert.True(r.Level.newScroll >= 1, "the main path's scroll was missed");
+        Assert.True(r.Errors.Count == 0, string.Join("\n", r.Errors));
+    }
+
+    static MovingPlatform Mover(LevelSceneRig r, int i) => r.Rt.FindObjectsOfType<MovingPlatform>().OrderBy(m => m.transform.position.X).ElementAt(i);
+
+    static readonly Dictionary<string, Func<LevelSceneRig, List<Pilot.Step>>> Scripts = new()
+    {
+        ["Truc8"] = r => new()
+        {
+            new Pilot.Jump(52.3f, 12),                       // the first cage
+            new Pilot.Jump(59.6f, 10),                       // a pit
+            new Pilot.Wait(74.6f, () => Mover(r, 0).transform.position.X < 77.3f),
+            new Pilot.Jump(74.8f, 5),
+            new Pilot.Wait(78.5f, () => Mover(r, 0).transform.position.X > 83.8f),
+            new Pilot.Jump(78.5f, 12),
+            new Pilot.Jump(98.2f, 10),                       // up the step
+            new Pilot.Jump(102.4f, 12),                      // the cage on the step
+            new Pilot.Jump(138.4f, 10),                      // a pit
+            new Pilot.Jump(168.4f, 12),                      // the cage between the guards
+        },
+    };
+}
+
+/// <summary>Plays a level with the hero's own buttons: runs right, stops to throw at a living soldier close
+/// ahead (or one on his heels), and runs the script's jumps and waits where they stand.</summary>
+sealed class Pilot
+{
+    public abstract record Step(float At);
+    /// <summary>At x, a jump held for <paramref name="Hold"/> steps; an air jump <paramref name="Air"/> steps after it (0: none).</summary>
+    public sealed record Jump(float At, int Hold, int Air = 0) : Step(At);
+    /// <summary>Stands at x until <paramref name="Go"/>.</summary>
+    public sealed record Wait(float At, Func<bool> Go) : Step(At);
+    /// <summary>At x, a press of one of his buttons.</summary>
+    public sealed record Press(float At, Action<NinjaMovementScript> Button) : Step(At);
+    /// <summary>From x on, whether he stops for soldiers.</summary>
+    public sealed record Fight(float At, bool On) : Step(At);
+
+    const float Ahead = 10f, Behind = 3f;
+    readonly LevelSceneRig r;
+    readonly List<Step> script;
+    bool fight = true;
+    int jumpFor = -1, airAt = -1;
+    public int At, Steps;
+
+    public Pilot(LevelSceneRig r, List<Step> script) { this.r = r; this.script = script; }
+
+    NinjaMovementScript H => r.Hero;
+    float X => H.transform.position.X;
+
+    /// <summary>Past the fade-in, then steps until the finish or the step limit; true at the finish.</summary>
+    public bool Fly(int maxSteps)
+    {
+        r.Rt.Step();
+        for (int i = 0; i < 300 && !r.Built!.Canvas.PlayCanvas.activeSelf; i++) r.Rt.Step();
+        for (; Steps < maxSteps && !r.Level.gameFinish; Steps++)
+        {
+            Drive();
+            r.Rt.Step();
+        }
+        return r.Level.gameFinish;
+    }
+
+    void Drive()
+    {
+        if (jumpFor >= 0)
+        {
+            jumpFor--;
+            if (airAt >= 0 && airAt-- == 0) { H.Button_Jump_release(); H.Button_Jump_press(); }
+            if (jumpFor < 0) H.Button_Jump_release();
+        }
+        if (fight && H.isGrounded && Foe() is { } foe)
+        {
+            bool right = foe.transform.position.X > X;
+            if (H.facingRight != right) { if (right) H.Button_Right_press(); else H.Button_Left_press(); return; }
+            H.Button_Right_release();
+            H.Button_Left_release();
+            if (H.canThrow) H.Button_Fi_press();
+            return;
+        }
+        if (At < script.Count && X >= script[At].At - 0.05f)
+        {
+            switch (script[At])
+            {
+                case Jump j:
+                    if (!H.isGrounded) break;
+                    H.Button_Jump_press();
+                    jumpFor = j.Hold;
+                    airAt = j.Air > 0 ? j.Air : -1;
+                    At++;
+                    break;
+                case Wait w:
+                    if (w.Go()) { At++; break; }
+                    H.Button_Right_release();
+                    return;
+                case Press p: p.Button(H); At++; break;
+                case Fight f: fight = f.On; At++; break;
+            }
+        }
+        H.Button_Right_press();
+    }
+
+    /// <summary>The nearest living soldier close ahead at about his height, or one on his heels.</summary>
+    FootSoldier? Foe()
+    {
+        FootSoldier? best = null;
+        float bestD = float.MaxValue;
+        var p = H.transform.position;
+        foreach (var s in r.Rt.FindObjectsOfType<FootSoldier>())
+        {
+            if (s.EnemyDead) continue;
+            var d = s.transform.position - p;
+            if (MathF.Abs(d.Y) > 1.5f || d.X > Ahead || d.X < -Behind) continue;
+            if (MathF.Abs(d.X) < bestD) { bestD = MathF.Abs(d.X); best = s; }
+        }
+        return best;
     }
 }

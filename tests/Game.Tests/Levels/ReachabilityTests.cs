@@ -8,6 +8,10 @@ public class ReachabilityTests
     [InlineData("Truc1")]
     [InlineData("Truc2")]
     [InlineData("Truc3")]
+    [InlineData("Truc8")]
+    [InlineData("Truc9")]
+    [InlineData("Truc10")]
+    [InlineData("Truc11")]
     public void Finish_and_every_scroll_are_reachable_with_the_design_reaches(string id)
     {
         var map = LevelMap.Load(id);
