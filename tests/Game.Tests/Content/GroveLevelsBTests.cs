@@ -71,17 +71,22 @@ public class GroveLevelsBTests
     /// the pilot runs right, fights the soldiers it meets with stars, and jumps, waits and disguises where
     /// the level's script says.</summary>
     [Theory]
-    [InlineData("Truc8")]
-    public void Scripted_presses_carry_the_hero_through_the_level_to_the_finish(string id)
+    //           scrolls the script takes
+    [InlineData("Truc8", 1)]
+    [InlineData("Truc9", 2)]
+    public void Scripted_presses_carry_the_hero_through_the_level_to_the_finish(string id, int scrolls)
     {
         var r = new LevelSceneRig(id);
         var pilot = new Pilot(r, Scripts[id](r));
         bool done = pilot.Fly(9000);
         Assert.True(done, $"{id}: stopped at {r.Hero.transform.position} after {pilot.Steps} steps, at step {pilot.At} of the script, deaths {r.Level.chet}");
         Assert.Equal(0, r.Level.chet);
-        Assert.True(r.Level.newScroll >= 1, "the main path's scroll was missed");
+        Assert.Equal(scrolls, r.Level.newScroll);
         Assert.True(r.Errors.Count == 0, string.Join("\n", r.Errors));
     }
+
+    static HamMo Door(LevelSceneRig r) => r.Built!.Traps.Doors.Single();
+    static readonly Action<NinjaMovementScript> Throw = h => h.Button_Fi_press();
 
     static MovingPlatform Mover(LevelSceneRig r, int i) => r.Rt.FindObjectsOfType<MovingPlatform>().OrderBy(m => m.transform.position.X).ElementAt(i);
 
@@ -100,6 +105,26 @@ public class GroveLevelsBTests
             new Pilot.Jump(138.4f, 10),                      // a pit
             new Pilot.Jump(168.4f, 12),                      // the cage between the guards
         },
+        ["Truc9"] = r => new()
+        {
+            new Pilot.Jump(56.6f, 10),
+            new Pilot.Wait(69.6f, () => Mover(r, 0).transform.position.X < 72.3f),
+            new Pilot.Jump(69.8f, 5),
+            new Pilot.Wait(73f, () => Mover(r, 0).transform.position.X > 77.8f),
+            new Pilot.Jump(73f, 12),
+            // two stars open the door; the scroll inside, then back out and up the hill
+            new Pilot.Press(86f, Throw), new Pilot.Wait(86.2f, () => r.Hero.canThrow), new Pilot.Press(86.2f, Throw),
+            new Pilot.Wait(86.4f, () => Door(r).open),
+            new Pilot.Go(86.5f, 101.5f), new Pilot.Go(101.5f, 85f),
+            new Pilot.Jump(85.5f, 12), new Pilot.Jump(91.8f, 12),
+            new Pilot.Jump(133.6f, 10),
+            new Pilot.Jump(148.6f, 10),
+            new Pilot.Wait(174.6f, () => Mover(r, 1).transform.position.X < 176.3f),
+            new Pilot.Jump(174.8f, 5),
+            new Pilot.Wait(178f, () => Mover(r, 1).transform.position.X > 183.8f),
+            new Pilot.Jump(178f, 12),
+            new Pilot.Pause(195f, 2.5f),                     // the jar's blade spins out
+        },
     };
 }
 
@@ -114,15 +139,20 @@ sealed class Pilot
     public sealed record Wait(float At, Func<bool> Go) : Step(At);
     /// <summary>At x, a press of one of his buttons.</summary>
     public sealed record Press(float At, Action<NinjaMovementScript> Button) : Step(At);
+    /// <summary>At x, walks to <paramref name="To"/> (either way), then goes on.</summary>
+    public sealed record Go(float At, float To) : Step(At);
+    /// <summary>Stands at x for that many seconds.</summary>
+    public sealed record Pause(float At, float Seconds) : Step(At);
     /// <summary>From x on, whether he stops for soldiers.</summary>
     public sealed record Fight(float At, bool On) : Step(At);
 
-    const float Ahead = 10f, Behind = 3f;
+    const float Ahead = 10f, Behind = 3f, ContainerAhead = 7f;
     readonly LevelSceneRig r;
     readonly List<Step> script;
     bool fight = true;
-    int jumpFor = -1, airAt = -1;
+    int jumpFor = -1, airAt = -1, pauseFor = -1;
     public int At, Steps;
+    int started = -1;
 
     public Pilot(LevelSceneRig r, List<Step> script) { this.r = r; this.script = script; }
 
@@ -159,8 +189,9 @@ sealed class Pilot
             if (H.canThrow) H.Button_Fi_press();
             return;
         }
-        if (At < script.Count && X >= script[At].At - 0.05f)
+        if (At < script.Count && (started == At || X >= script[At].At - 0.05f))
         {
+            started = At;
             switch (script[At])
             {
                 case Jump j:
@@ -175,25 +206,39 @@ sealed class Pilot
                     H.Button_Right_release();
                     return;
                 case Press p: p.Button(H); At++; break;
+                case Go g:
+                    if (MathF.Abs(X - g.To) < 0.3f) { At++; break; }
+                    if (g.To > X) H.Button_Right_press(); else H.Button_Left_press();
+                    return;
+                case Pause p:
+                    if (pauseFor < 0) pauseFor = (int)(p.Seconds / GameTime.FixedStep);
+                    if (pauseFor-- == 0) { pauseFor = -1; At++; break; }
+                    H.Button_Right_release();
+                    return;
                 case Fight f: fight = f.On; At++; break;
             }
         }
         H.Button_Right_press();
     }
 
-    /// <summary>The nearest living soldier close ahead at about his height, or one on his heels.</summary>
-    FootSoldier? Foe()
+    /// <summary>The nearest living soldier close ahead at about his height or one on his heels, or a barrel
+    /// or jar in his way.</summary>
+    Component? Foe()
     {
-        FootSoldier? best = null;
+        Component? best = null;
         float bestD = float.MaxValue;
         var p = H.transform.position;
-        foreach (var s in r.Rt.FindObjectsOfType<FootSoldier>())
+        void Consider(Component c, float ahead, float behind)
         {
-            if (s.EnemyDead) continue;
-            var d = s.transform.position - p;
-            if (MathF.Abs(d.Y) > 1.5f || d.X > Ahead || d.X < -Behind) continue;
-            if (MathF.Abs(d.X) < bestD) { bestD = MathF.Abs(d.X); best = s; }
+            var d = c.transform.position - p;
+            if (MathF.Abs(d.Y) > 1.5f || d.X > ahead || d.X < -behind || MathF.Abs(d.X) >= bestD) return;
+            bestD = MathF.Abs(d.X);
+            best = c;
         }
+        foreach (var s in r.Rt.FindObjectsOfType<FootSoldier>())
+            if (!s.EnemyDead) Consider(s, Ahead, Behind);
+        foreach (var c in r.Built!.Traps.Containers)
+            if (!c.sceneObject.IsDestroyed) Consider(c, ContainerAhead, 0f);
         return best;
     }
 }
