@@ -74,19 +74,28 @@ public class GroveLevelsBTests
     //           scrolls the script takes
     [InlineData("Truc8", 1)]
     [InlineData("Truc9", 2)]
+    [InlineData("Truc10", 1)]
     public void Scripted_presses_carry_the_hero_through_the_level_to_the_finish(string id, int scrolls)
     {
         var r = new LevelSceneRig(id);
         var pilot = new Pilot(r, Scripts[id](r));
+        var soldiers = r.Rt.FindObjectsOfType<FootSoldier>();
         bool done = pilot.Fly(9000);
         Assert.True(done, $"{id}: stopped at {r.Hero.transform.position} after {pilot.Steps} steps, at step {pilot.At} of the script, deaths {r.Level.chet}");
         Assert.Equal(0, r.Level.chet);
         Assert.Equal(scrolls, r.Level.newScroll);
+        if (id == "Truc10")
+        {
+            // he slipped past every swordsman disguised; only the dashers, who saw him, fell
+            Assert.All(soldiers.OfType<LinhCamKiem>(), s => Assert.False(s.EnemyDead, $"the swordsman at {s.boderInL.position.X} fell"));
+            Assert.Equal(3, r.Level.kills);
+        }
         Assert.True(r.Errors.Count == 0, string.Join("\n", r.Errors));
     }
 
     static HamMo Door(LevelSceneRig r) => r.Built!.Traps.Doors.Single();
-    static readonly Action<NinjaMovementScript> Throw = h => h.Button_Fi_press();
+    static readonly Action<NinjaMovementScript> Throw = h => h.Button_Fi_press(), Disguise = h => h.Button_Trans_press();
+    static Func<bool> DisguiseReady(LevelSceneRig r) => () => r.Hero.disguiseReadyAt <= r.Rt.Time.time && !r.Hero.isTransing;
 
     static MovingPlatform Mover(LevelSceneRig r, int i) => r.Rt.FindObjectsOfType<MovingPlatform>().OrderBy(m => m.transform.position.X).ElementAt(i);
 
@@ -125,6 +134,22 @@ public class GroveLevelsBTests
             new Pilot.Jump(178f, 12),
             new Pilot.Pause(195f, 2.5f),                     // the jar's blade spins out
         },
+        ["Truc10"] = r => new()
+        {
+            new Pilot.Fight(0f, s => s is LinhDash),         // the swordsmen he slips past
+            new Pilot.Press(26f, Disguise),                  // past the first swordsman unseen
+            new Pilot.Wait(49.6f, () => Mover(r, 0).transform.position.X < 51.3f),
+            new Pilot.Jump(49.8f, 5),
+            new Pilot.Wait(53f, () => Mover(r, 0).transform.position.X > 56.8f),
+            new Pilot.Jump(53f, 12),
+            new Pilot.Wait(69f, DisguiseReady(r)), new Pilot.Press(69f, Disguise),     // the first tunnel
+            new Pilot.Jump(123.6f, 10),
+            // the dasher at the second tunnel's mouth falls to stars, then the swordsman behind is slipped past
+            new Pilot.Wait(131f, DisguiseReady(r)), new Pilot.Press(131f, Disguise),
+            new Pilot.Wait(161f, DisguiseReady(r)), new Pilot.Press(161f, Disguise),   // the two swordsmen
+            new Pilot.Jump(198.6f, 10),
+            new Pilot.Jump(205.6f, 12),                      // over the cave, onto the raised end
+        },
     };
 }
 
@@ -143,13 +168,13 @@ sealed class Pilot
     public sealed record Go(float At, float To) : Step(At);
     /// <summary>Stands at x for that many seconds.</summary>
     public sealed record Pause(float At, float Seconds) : Step(At);
-    /// <summary>From x on, whether he stops for soldiers.</summary>
-    public sealed record Fight(float At, bool On) : Step(At);
+    /// <summary>From x on, which soldiers he stops to throw at (all of them at first).</summary>
+    public sealed record Fight(float At, Func<FootSoldier, bool> Whom) : Step(At);
 
     const float Ahead = 10f, Behind = 3f, ContainerAhead = 7f;
     readonly LevelSceneRig r;
     readonly List<Step> script;
-    bool fight = true;
+    Func<FootSoldier, bool> whom = _ => true;
     int jumpFor = -1, airAt = -1, pauseFor = -1;
     public int At, Steps;
     int started = -1;
@@ -180,7 +205,7 @@ sealed class Pilot
             if (airAt >= 0 && airAt-- == 0) { H.Button_Jump_release(); H.Button_Jump_press(); }
             if (jumpFor < 0) H.Button_Jump_release();
         }
-        if (fight && H.isGrounded && Foe() is { } foe)
+        if (H.isGrounded && Foe() is { } foe)
         {
             bool right = foe.transform.position.X > X;
             if (H.facingRight != right) { if (right) H.Button_Right_press(); else H.Button_Left_press(); return; }
@@ -215,7 +240,7 @@ sealed class Pilot
                     if (pauseFor-- == 0) { pauseFor = -1; At++; break; }
                     H.Button_Right_release();
                     return;
-                case Fight f: fight = f.On; At++; break;
+                case Fight f: whom = f.Whom; At++; break;
             }
         }
         H.Button_Right_press();
@@ -236,7 +261,8 @@ sealed class Pilot
             best = c;
         }
         foreach (var s in r.Rt.FindObjectsOfType<FootSoldier>())
-            if (!s.EnemyDead) Consider(s, Ahead, Behind);
+            // disguised, he leaves alone those who cannot see him
+            if (!s.EnemyDead && !(H.isTransing && s is not LinhDash) && whom(s)) Consider(s, Ahead, Behind);
         foreach (var c in r.Built!.Traps.Containers)
             if (!c.sceneObject.IsDestroyed) Consider(c, ContainerAhead, 0f);
         return best;
