@@ -75,14 +75,16 @@ public class GroveLevelsBTests
     [InlineData("Truc8", 1)]
     [InlineData("Truc9", 2)]
     [InlineData("Truc10", 1)]
+    [InlineData("Truc11", 1)]
     public void Scripted_presses_carry_the_hero_through_the_level_to_the_finish(string id, int scrolls)
     {
         var r = new LevelSceneRig(id);
-        var pilot = new Pilot(r, Scripts[id](r));
+        var pilot = new Pilot(r);
+        pilot.Script = Scripts[id](r, pilot);
         var soldiers = r.Rt.FindObjectsOfType<FootSoldier>();
         bool done = pilot.Fly(9000);
-        Assert.True(done, $"{id}: stopped at {r.Hero.transform.position} after {pilot.Steps} steps, at step {pilot.At} of the script, deaths {r.Level.chet}");
-        Assert.Equal(0, r.Level.chet);
+        Assert.True(done, $"{id}: stopped at {r.Hero.transform.position} after {pilot.Steps} steps, at step {pilot.At} of the script, first death {pilot.FirstDeath ?? "none"}");
+        Assert.True(pilot.FirstDeath == null, $"{id}: died at {pilot.FirstDeath}");
         Assert.Equal(scrolls, r.Level.newScroll);
         if (id == "Truc10")
         {
@@ -99,9 +101,12 @@ public class GroveLevelsBTests
 
     static MovingPlatform Mover(LevelSceneRig r, int i) => r.Rt.FindObjectsOfType<MovingPlatform>().OrderBy(m => m.transform.position.X).ElementAt(i);
 
-    static readonly Dictionary<string, Func<LevelSceneRig, List<Pilot.Step>>> Scripts = new()
+    static TrapMay Bolt(LevelSceneRig r, int column) => r.Built!.Traps.Bolts.Single(b => (int)b.transform.position.X == column);
+    static TrapSet Beam(LevelSceneRig r, int column) => r.Built!.Traps.Beams.Single(b => (int)b.transform.position.X == column);
+
+    static readonly Dictionary<string, Func<LevelSceneRig, Pilot, List<Pilot.Step>>> Scripts = new()
     {
-        ["Truc8"] = r => new()
+        ["Truc8"] = (r, _) => new()
         {
             new Pilot.Jump(52.3f, 12),                       // the first cage
             new Pilot.Jump(59.6f, 10),                       // a pit
@@ -114,7 +119,7 @@ public class GroveLevelsBTests
             new Pilot.Jump(138.4f, 10),                      // a pit
             new Pilot.Jump(168.4f, 12),                      // the cage between the guards
         },
-        ["Truc9"] = r => new()
+        ["Truc9"] = (r, _) => new()
         {
             new Pilot.Jump(56.6f, 10),
             new Pilot.Wait(69.6f, () => Mover(r, 0).transform.position.X < 72.3f),
@@ -132,9 +137,9 @@ public class GroveLevelsBTests
             new Pilot.Jump(174.8f, 5),
             new Pilot.Wait(178f, () => Mover(r, 1).transform.position.X > 183.8f),
             new Pilot.Jump(178f, 12),
-            new Pilot.Pause(195f, 2.5f),                     // the jar's blade spins out
+            new Pilot.Pause(197f, 2.5f),                     // the jar's blade spins out
         },
-        ["Truc10"] = r => new()
+        ["Truc10"] = (r, _) => new()
         {
             new Pilot.Fight(0f, s => s is LinhDash),         // the swordsmen he slips past
             new Pilot.Press(26f, Disguise),                  // past the first swordsman unseen
@@ -149,6 +154,25 @@ public class GroveLevelsBTests
             new Pilot.Wait(161f, DisguiseReady(r)), new Pilot.Press(161f, Disguise),   // the two swordsmen
             new Pilot.Jump(198.6f, 10),
             new Pilot.Jump(205.6f, 12),                      // over the cave, onto the raised end
+        },
+        ["Truc11"] = (r, p) => new()
+        {
+            new Pilot.Wait(29f, p.Calm(Bolt(r, 32))),
+            new Pilot.Jump(40.6f, 10),
+            // the swordsman under the bolts falls to stars from outside them; then each bolt in its rest
+            new Pilot.Wait(47f, () => r.Rt.FindObjectsOfType<FootSoldier>().All(s => s.EnemyDead || s.transform.position.X > 100f)),
+            new Pilot.Wait(50.3f, p.Calm(Bolt(r, 52))), new Pilot.Wait(54.3f, p.Calm(Bolt(r, 56))), new Pilot.Wait(58.3f, p.Calm(Bolt(r, 60))),
+            new Pilot.Wait(70.6f, () => Mover(r, 0).transform.position.X < 75.6f && p.Calm(Bolt(r, 72))()),
+            new Pilot.Jump(72.8f, 5),
+            new Pilot.Wait(77f, () => Mover(r, 0).transform.position.X > 83.8f && p.Calm(Bolt(r, 92))()),
+            new Pilot.Jump(77f, 12),
+            new Pilot.Wait(112.3f, p.Calm(Beam(r, 114))), new Pilot.Wait(118.3f, p.Calm(Beam(r, 120))),
+            new Pilot.Wait(125f, p.Calm(Beam(r, 129))), new Pilot.Jump(128.3f, 12),
+            new Pilot.Wait(141f, p.Calm(Bolt(r, 146))), new Pilot.Jump(142.2f, 12),
+            new Pilot.Wait(144.4f, p.Calm(Bolt(r, 150))), new Pilot.Jump(144.6f, 12),
+            new Pilot.Jump(148.8f, 12),
+            new Pilot.Wait(194.3f, p.Calm(Beam(r, 196))), new Pilot.Wait(198.3f, p.Calm(Beam(r, 200))),
+            new Pilot.Jump(220.6f, 10),
         },
     };
 }
@@ -173,13 +197,36 @@ sealed class Pilot
 
     const float Ahead = 10f, Behind = 3f, ContainerAhead = 7f;
     readonly LevelSceneRig r;
-    readonly List<Step> script;
+    List<Step> script = new();
     Func<FootSoldier, bool> whom = _ => true;
     int jumpFor = -1, airAt = -1, pauseFor = -1;
     public int At, Steps;
+    /// <summary>Where he first died, for the message.</summary>
+    public string? FirstDeath;
     int started = -1;
 
-    public Pilot(LevelSceneRig r, List<Step> script) { this.r = r; this.script = script; }
+    public Pilot(LevelSceneRig r) => this.r = r;
+
+    public List<Step> Script { set => script = value; }
+
+    /// <summary>True in the quiet part of the bolt's or beam's beat: its strike ended less than 1.4 s ago,
+    /// and it charges again 1.5 s after the end.</summary>
+    public Func<bool> Calm(Component trap) => () => ended.TryGetValue(trap, out float t) && r.Rt.Time.time - t < 1.4f;
+
+    readonly Dictionary<Component, float> ended = new();
+    readonly HashSet<Component> striking = new();
+
+    void WatchStrikes()
+    {
+        foreach (var b in r.Built!.Traps.Bolts) Watch(b, b.danger);
+        foreach (var b in r.Built!.Traps.Beams) Watch(b, b.danger);
+    }
+
+    void Watch(Component trap, bool danger)
+    {
+        if (danger) { striking.Add(trap); ended.Remove(trap); }
+        else if (striking.Remove(trap)) ended[trap] = r.Rt.Time.time;
+    }
 
     NinjaMovementScript H => r.Hero;
     float X => H.transform.position.X;
@@ -191,6 +238,8 @@ sealed class Pilot
         for (int i = 0; i < 300 && !r.Built!.Canvas.PlayCanvas.activeSelf; i++) r.Rt.Step();
         for (; Steps < maxSteps && !r.Level.gameFinish; Steps++)
         {
+            WatchStrikes();
+            if (H.isDieing && FirstDeath == null) FirstDeath = $"{H.transform.position} at step {At} of the script, {r.Rt.Time.time:0.0} s in";
             Drive();
             r.Rt.Step();
         }
@@ -227,6 +276,7 @@ sealed class Pilot
                     At++;
                     break;
                 case Wait w:
+                    if (!H.isGrounded) break; // he waits where he lands
                     if (w.Go()) { At++; break; }
                     H.Button_Right_release();
                     return;
