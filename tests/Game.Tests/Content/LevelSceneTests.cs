@@ -96,10 +96,13 @@ public class LevelSceneTests
     [Fact]
     public void A_level_without_a_loadable_map_shows_the_error_panel_and_leads_back_to_the_level_select()
     {
-        var r = new LevelSceneRig("Truc9"); // no such map
+        // a level whose map is not written yet
+        string id = new[] { "Truc", "Rung", "Nui" }.SelectMany(c => Enumerable.Range(1, 15).Select(i => c + i))
+            .First(l => !Game.Levels.LevelMap.Exists(l));
+        var r = new LevelSceneRig(id);
         r.Rt.Step();
         Assert.Null(r.Built);
-        Assert.Contains(r.Errors, e => e.Contains("Truc9.txt"));
+        Assert.Contains(r.Errors, e => e.Contains(id + ".txt"));
         var back = r.Rt.Find("Canvas/MapError/Back")!.GetComponent<Button>()!;
         back.onClick.Invoke();
         r.Rt.Step();
