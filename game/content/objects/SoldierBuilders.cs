@@ -230,12 +230,14 @@ public sealed class ReleasedSoldier : Behaviour
     /// <summary>After the soldier's own step, which stills the body.</summary>
     protected override void FixedUpdate()
     {
-        if (!flying || soldier.EnemyDead) return;
+        if (!flying || soldier.EnemyDead) { enabled = false; return; }
+        if (!soldier.active) return; // hidden far away: it hangs where it is
         hop.Y -= Gravity * Time.deltaTime;
         var p = transform.position;
         if (hop.Y < 0f && p.Y + hop.Y * Time.deltaTime <= floorY)
         {
             flying = false;
+            enabled = false;
             transform.position = new Vector3(p.X, floorY, p.Z);
             body.velocity = Vector2.Zero;
             return;

@@ -182,8 +182,8 @@ public class GroveLevelsBTests
 sealed class Pilot
 {
     public abstract record Step(float At);
-    /// <summary>At x, a jump held for <paramref name="Hold"/> steps; an air jump <paramref name="Air"/> steps after it (0: none).</summary>
-    public sealed record Jump(float At, int Hold, int Air = 0) : Step(At);
+    /// <summary>At x, a jump held for <paramref name="Hold"/> steps.</summary>
+    public sealed record Jump(float At, int Hold) : Step(At);
     /// <summary>Stands at x until <paramref name="Go"/>.</summary>
     public sealed record Wait(float At, Func<bool> Go) : Step(At);
     /// <summary>At x, a press of one of his buttons.</summary>
@@ -199,7 +199,7 @@ sealed class Pilot
     readonly LevelSceneRig r;
     List<Step> script = new();
     Func<FootSoldier, bool> whom = _ => true;
-    int jumpFor = -1, airAt = -1, pauseFor = -1;
+    int jumpFor = -1, pauseFor = -1;
     public int At, Steps;
     /// <summary>Where he first died, for the message.</summary>
     public string? FirstDeath;
@@ -250,9 +250,7 @@ sealed class Pilot
     {
         if (jumpFor >= 0)
         {
-            jumpFor--;
-            if (airAt >= 0 && airAt-- == 0) { H.Button_Jump_release(); H.Button_Jump_press(); }
-            if (jumpFor < 0) H.Button_Jump_release();
+            if (--jumpFor < 0) H.Button_Jump_release();
         }
         if (H.isGrounded && Foe() is { } foe)
         {
@@ -272,7 +270,6 @@ sealed class Pilot
                     if (!H.isGrounded) break;
                     H.Button_Jump_press();
                     jumpFor = j.Hold;
-                    airAt = j.Air > 0 ? j.Air : -1;
                     At++;
                     break;
                 case Wait w:
