@@ -115,6 +115,7 @@ public static class LevelScene
 
         b.Enemies = rt.CreateObject("Enemies", root.transform);
         LevelObjectsBuilder.Build(rt, map, root.transform, hero, level);
+        SoldierBuilders.RegisterTemplates(rt, map); // the containers' enemies
         b.Traps = TrapBuilders.Build(rt, map, root.transform, b.Enemies.transform);
         SoldierBuilders.Build(rt, map, b.Enemies.transform);
 

@@ -53,9 +53,51 @@ public static class SoldierBuilders
         var (patrol, chase) = SoldierBorders.Of(map, o);
         string name = o.Name ?? Names[o.Kind];
         var obj = rt.CreateObject(name, parent);
+        obj.transform.position = new Vector3(o.X + 0.5f, o.Y, 0f);
+        var s = Soldier(rt, map, obj, o);
+        PlaceBorders(rt, s, parent, patrol, chase, o.Y);
+        return s;
+    }
+
+    /// <summary>Registers a template per kind under "Enemies/" + kind, for the containers to let out. A released
+    /// soldier has the kind's default values and guards the floor it lands on.</summary>
+    public static void RegisterTemplates(Runtime rt, LevelMap map)
+    {
+        foreach (var kind in Kinds)
+        {
+            var stats = new LevelObject(kind, default, 0, 0, ObjectKinds.Defaults(kind));
+            rt.Resources.Add(new Template(TrapBuilders.EnemyTemplatePrefix + kind, root =>
+            {
+                root.name = Names[kind];
+                var s = Soldier(rt, map, root, stats);
+                var r = root.AddComponent<ReleasedSoldier>();
+                r.map = map;
+                r.soldier = s;
+            }));
+        }
+    }
+
+    /// <summary>Its four borders, as objects of the level beside it: they stay put while it walks.</summary>
+    internal static void PlaceBorders(Runtime rt, FootSoldier s, Transform? parent, TileRange patrol, TileRange chase, float y)
+    {
+        var borders = rt.CreateObject(s.name + " borders", parent);
+        Transform Border(string n, int column)
+        {
+            var b = rt.CreateObject(n, borders.transform);
+            b.transform.position = new Vector3(SoldierBorders.X(column), y, 0f);
+            return b.transform;
+        }
+        s.boderInL = Border("InL", patrol.Lo);
+        s.boderInR = Border("InR", patrol.Hi);
+        s.boderOutL = Border("OutL", chase.Lo);
+        s.boderOutR = Border("OutR", chase.Hi);
+    }
+
+    /// <summary>Builds the soldier on <paramref name="obj"/>: its body, sprite and animator, eye and relays.</summary>
+    static FootSoldier Soldier(Runtime rt, LevelMap map, SceneObject obj, LevelObject o)
+    {
         obj.tag = "Enemy";
         obj.layer = Layers.Enemy;
-        obj.transform.position = new Vector3(o.X + 0.5f, o.Y, 0f);
         var rb = obj.AddComponent<Rigidbody2D>();
         rb.freezeRotation = true;
         rb.interpolation = RigidbodyInterpolation2D.Interpolate;
@@ -89,18 +131,6 @@ public static class SoldierBuilders
         s.anim = anim;
         s.MySpriteOBJ = sprite;
         s.layer = SightMask(o.Kind);
-
-        var borders = rt.CreateObject(name + " borders", parent);
-        Transform Border(string n, int column)
-        {
-            var b = rt.CreateObject(n, borders.transform);
-            b.transform.position = new Vector3(SoldierBorders.X(column), o.Y, 0f);
-            return b.transform;
-        }
-        s.boderInL = Border("InL", patrol.Lo);
-        s.boderInR = Border("InR", patrol.Hi);
-        s.boderOutL = Border("OutL", chase.Lo);
-        s.boderOutR = Border("OutR", chase.Hi);
 
         switch (s)
         {
@@ -157,5 +187,61 @@ public static class SoldierBuilders
         (shield.raisedOffset, shield.raisedSize) = ShieldRaised;
         (shield.loweredOffset, shield.loweredSize) = ShieldLowered;
         return sh;
+    }
+}
+
+/// <summary>
+/// A soldier let out of a barrel or a jar: it takes its borders from the floor where it comes out (the floor
+/// under the container), stands up straight though the container tumbles it out at any angle, and lands on
+/// that floor. A soldier holds its body still every step, so the hop out of the container is flown here.
+/// </summary>
+public sealed class ReleasedSoldier : Behaviour
+{
+    /// <summary>Pull on the hop, units/s²: a quick arc back onto the floor.</summary>
+    public const float Gravity = 30f;
+
+    public LevelMap map = null!;
+    public FootSoldier soldier = null!;
+    Rigidbody2D body = null!;
+    Vector2 hop;
+    float floorY;
+    bool flying;
+
+    /// <summary>Runs inside the instantiation, where the container stood.</summary>
+    protected override void Awake()
+    {
+        var p = transform.position;
+        int x = (int)MathF.Floor(p.X), y = (int)MathF.Round(p.Y);
+        var floor = SoldierBorders.FloorUnder(map, x, y);
+        floorY = y;
+        flying = floor != null;
+        // off the grid's floor (on a moving platform) it stands its ground in the next columns
+        var range = floor ?? new TileRange(x - 1, x + 1);
+        SoldierBuilders.PlaceBorders(runtime, soldier, transform.parent, range, range, y);
+    }
+
+    protected override void Start()
+    {
+        transform.rotation = Quaternion.Identity;
+        body = GetComponent<Rigidbody2D>()!;
+        hop = body.velocity; // the container's push
+    }
+
+    /// <summary>After the soldier's own step, which stills the body.</summary>
+    protected override void FixedUpdate()
+    {
+        if (!flying || soldier.EnemyDead) { enabled = false; return; }
+        if (!soldier.active) return; // hidden far away: it hangs where it is
+        hop.Y -= Gravity * Time.deltaTime;
+        var p = transform.position;
+        if (hop.Y < 0f && p.Y + hop.Y * Time.deltaTime <= floorY)
+        {
+            flying = false;
+            enabled = false;
+            transform.position = new Vector3(p.X, floorY, p.Z);
+            body.velocity = Vector2.Zero;
+            return;
+        }
+        body.velocity = hop;
     }
 }

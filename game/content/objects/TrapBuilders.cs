@@ -11,8 +11,9 @@ namespace Game.Content;
 /// <summary>
 /// Places the map's traps and breakables: holding traps, bolts, poison, falling ground, the animated traps, the
 /// door, barrels and jars. Enemies a container lets out are templates named "Enemies/" + the soldier's map
-/// kind in the runtime's resources, registered by whoever builds the soldiers; a kind with no template yet is
-/// left out of the container with a warning that says where the map asks for it.
+/// kind in the runtime's resources, registered by <see cref="SoldierBuilders.RegisterTemplates"/> before the
+/// traps are placed; a kind with no template is left out of the container with a warning that says where the
+/// map asks for it.
 /// </summary>
 public static class TrapBuilders
 {
@@ -416,8 +417,9 @@ public static class TrapBuilders
         var t = Placed(p, o, name, Feet(o), Layers.Enemy);
         t.tag = tag;
         var box = t.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(0.8f, 1.05f);
-        box.offset = new Vector2(0f, 0.525f);
+        // a little over the drawn lid: a star thrown standing flies 1.1 above his feet
+        box.size = new Vector2(0.8f, 1.25f);
+        box.offset = new Vector2(0f, 0.625f);
         var sr = t.AddComponent<SpriteRenderer>();
         sr.sprite = sprite;
         sr.sortingOrder = ArtOrder;

@@ -52,6 +52,10 @@ public class LevelSceneTests
     [InlineData("Truc5")]
     [InlineData("Truc6")]
     [InlineData("Truc7")]
+    [InlineData("Truc8")]
+    [InlineData("Truc9")]
+    [InlineData("Truc10")]
+    [InlineData("Truc11")]
     public void A_level_holds_one_of_each_named_part_and_starts_without_errors(string id)
     {
         var r = new LevelSceneRig(id);

@@ -96,6 +96,10 @@ public class LevelMapTests
     [InlineData("Truc5")]
     [InlineData("Truc6")]
     [InlineData("Truc7")]
+    [InlineData("Truc8")]
+    [InlineData("Truc9")]
+    [InlineData("Truc10")]
+    [InlineData("Truc11")]
     public void Shipped_maps_load_and_keep_to_the_rules(string id)
     {
         var map = LevelMap.Load(id);

@@ -12,6 +12,10 @@ public class ReachabilityTests
     [InlineData("Truc5")]
     [InlineData("Truc6")]
     [InlineData("Truc7")]
+    [InlineData("Truc8")]
+    [InlineData("Truc9")]
+    [InlineData("Truc10")]
+    [InlineData("Truc11")]
     public void Finish_and_every_scroll_are_reachable_with_the_design_reaches(string id)
     {
         var map = LevelMap.Load(id);

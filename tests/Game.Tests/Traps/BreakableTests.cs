@@ -50,13 +50,6 @@ public class BreakableTests
         Assert.True(r.Hero.transform.position.X > 22f);
     }
 
-    static void StandIn(Runtime rt) => rt.Resources.Add(new Template(Game.Content.TrapBuilders.EnemyTemplatePrefix + "swordsman", o =>
-    {
-        o.tag = "Enemy";
-        o.AddComponent<Rigidbody2D>();
-        o.AddComponent<BoxCollider2D>().size = new Vector2(0.6f, 1.6f);
-    }));
-
     /// <summary>What each loot lets out, and whether it is pushed out (a body flying up) or just left there.</summary>
     [Theory]
     [InlineData("barrel", "loot=coins", "Money", true)]
@@ -68,13 +61,15 @@ public class BreakableTests
     [InlineData("jar", "loot=shuriken", "Untagged", true)]
     [InlineData("jar", "loot=special", "Scroll", false)]
     [InlineData("barrel", "loot=enemy", null, false)]
-    [InlineData("jar", "loot=enemy enemies=dasher", null, false)]
+    [InlineData("jar", "loot=enemy enemies=dasher", "Enemy", true)]
     public void A_broken_container_lets_out_its_loot(string kind, string loot, string? tag, bool pushed)
     {
-        var r = new TrapRig(TrapRig.Flat(40), $"{kind} 20 1 {loot}\n", StandIn);
+        var r = new TrapRig(TrapRig.Flat(40), $"{kind} 20 1 {loot}\n");
         var c = r.Traps.Containers[0];
         c.Hit(new Vector2(20f, 1.5f));
         var o = c.released;
+        // a soldier comes out turned at any angle (it stands up on its first frame)
+        if (loot.Contains("enemy") && o != null) Assert.NotEqual(Quaternion.Identity, o.transform.rotation);
         r.Rt.Step();
         Assert.True(c.sceneObject.IsDestroyed);
         if (tag == null) { Assert.Null(o); return; }
@@ -85,7 +80,6 @@ public class BreakableTests
         // pushed: it has flown up out of the container; left: it stays where the container stood
         if (pushed) Assert.True(rb != null && rb.IsAwake() && o.transform.position.Y > 1.2f, $"not pushed out: {o.transform.position}");
         else Assert.True(rb == null && o.transform.position.Y >= 1f);
-        if (loot.Contains("enemy")) Assert.NotEqual(Quaternion.Identity, o.transform.rotation);
     }
 
     [Theory]

@@ -38,14 +38,9 @@ public class TrapMapTests
                 t.SpringTraps.Count, t.DropTraps.Count, t.SawTraps.Count, t.FlameTraps.Count, t.Doors.Count });
         Assert.Equal(4, t.Containers.Count);
         Assert.True(r.Scene.Errors.Count == 0, string.Join("\n", r.Scene.Errors));
-        // no soldier templates here yet: the barrel says where it asks for them, and keeps nothing of them
-        Assert.Equal(new[]
-        {
-            "Test.txt:34:1: no 'swordsman' to put in the barrel yet; it lets out the others",
-            "Test.txt:34:1: no 'gunner' to put in the barrel yet; it lets out the others",
-        }, r.Warnings.Where(w => w.Contains("barrel")));
-        Assert.DoesNotContain(r.Warnings, w => w.Contains("not built yet"));
-        Assert.Empty(t.Containers[2].enemy);
+        // the level registers a template per soldier kind: the barrel holds both it names
+        Assert.Empty(r.Warnings);
+        Assert.Equal(new[] { "Enemies/swordsman", "Enemies/gunner" }, t.Containers[2].enemy.Select(e => e.Name));
 
         // he runs through all of it: nothing throws, and the level plays on
         r.Place(2.5f);
