@@ -53,7 +53,7 @@ public sealed class AutoRunner : Behaviour
     bool found;
 
     /// <summary>How far ahead (units) it shoots at a soldier on its floor; a star flies further than that.</summary>
-    const float ShootReach = 12f;
+    const float ShootReach = 16f;
     /// <summary>A soldier, container or door this near it shoots at standing; nearer it backs away or dashes.</summary>
     const float CloseIn = 2.6f;
     /// <summary>Where it stands off a raised shield: inside the bearer's look, outside its spikes.</summary>
@@ -129,7 +129,8 @@ public sealed class AutoRunner : Behaviour
         if (!found) Find();
         WatchSpouts();
         if (step < startStep) return;
-        bool control = hero.hasControl && !hero.isDieing;
+        // the hurt blink sets isDieing too: he plays on through it
+        bool control = hero.hasControl && (!hero.isDieing || hero.invincible);
         if (!control) { hadControl = false; return; }
         if (!hadControl || step == startStep)
         {
@@ -175,7 +176,7 @@ public sealed class AutoRunner : Behaviour
                 lastCheck = step;
                 return;
             }
-            bool stand = Fight(p, dir) | WaitForTraps(p, dir);
+            bool stand = Fight(p, dir, true) | WaitForTraps(p, dir);
             if (stand && !shaky && (standSince < 0 || step - standSince < LongestStand))
             {
                 if (standSince < 0) standSince = step;
@@ -186,6 +187,7 @@ public sealed class AutoRunner : Behaviour
             if (!stand && standSince >= 0) standSince = -1;
             Hold(right); // on again, after a stand or a step back
         }
+        else if (right) Fight(p, right ? 1f : -1f, false); // in the air it shoots what comes level with it
 
         if (hero.isGrounded)
         {
@@ -262,7 +264,7 @@ public sealed class AutoRunner : Behaviour
 
     /// <summary>Shoots at what stands on its floor ahead, dashes through a soldier who comes close, backs away
     /// from one it cannot fight yet. True when it should stand this step.</summary>
-    bool Fight(Vector3 p, float dir)
+    bool Fight(Vector3 p, float dir, bool grounded)
     {
         int left = 0;
         foreach (var c in containers) if (c != null) left++;
@@ -294,12 +296,12 @@ public sealed class AutoRunner : Behaviour
             if (foeDx < close && !shield)
             {
                 if (hero!.ready && hero.facingRight == right && DashLands(p, dir)) { hero.Button_Dash_press(); return true; }
-                if (foeDx < close - 0.8f) Retreat();
+                if (foeDx < close - 0.8f && grounded) Retreat();
             }
             if (shield)
             {
                 // the spikes stop stars: it walks up into the bearer's look and waits for it to lower them
-                if (foeDx < close + 0.6f) Retreat();
+                if (foeDx < close + 0.6f && grounded) Retreat();
                 return foeDx <= ShieldStandOff;
             }
             Throw();
