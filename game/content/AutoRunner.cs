@@ -58,6 +58,8 @@ public sealed class AutoRunner : Behaviour
     const float CloseIn = 2.6f;
     /// <summary>Where it stands off a raised shield: inside the bearer's look, outside its spikes.</summary>
     const float ShieldStandOff = 5.5f;
+    /// <summary>A soldier behind that has seen him and is this near, it turns to shoot.</summary>
+    const float ChaserReach = 7f;
     /// <summary>Steps it stands for one thing (a soldier, a trap) before it goes on anyway.</summary>
     const int LongestStand = 600;
     /// <summary>A cycle's danger must be at least this many seconds away when it steps under it.</summary>
@@ -70,7 +72,7 @@ public sealed class AutoRunner : Behaviour
     const float ColumnNearest = 2.5f;
 
     bool fell;
-    int standSince = -1, retreatUntil = -1;
+    int standSince = -1, retreatUntil = -1, turnStep = -1;
     int noJumpUntil;
     float boardSince = -1f;
     bool videoPicked;
@@ -180,7 +182,7 @@ public sealed class AutoRunner : Behaviour
             if (stand && !shaky && (standSince < 0 || step - standSince < LongestStand))
             {
                 if (standSince < 0) standSince = step;
-                if (step >= retreatUntil) Stand();
+                if (step >= retreatUntil && turnStep != step) Stand();
                 lastCheck = step;
                 return;
             }
@@ -275,8 +277,8 @@ public sealed class AutoRunner : Behaviour
             soldiers = runtime.FindObjectsOfType<FootSoldier>().ToArray();
         }
 
-        FootSoldier? foe = null;
-        float foeDx = float.MaxValue;
+        FootSoldier? foe = null, chaser = null;
+        float foeDx = float.MaxValue, chaserDx = float.MaxValue;
         foreach (var s in soldiers)
         {
             if (s == null || s.EnemyDead || !s.active) continue;
@@ -284,9 +286,21 @@ public sealed class AutoRunner : Behaviour
             float dx = (sp.X - p.X) * dir;
             // a star flies at his middle: it meets a soldier whose feet are about his own
             float dy = sp.Y - p.Y;
-            if (dx < -0.2f || dx > ShootReach || dy < -0.7f || dy > 0.8f || dx >= foeDx) continue;
+            if (dy < -0.7f || dy > 0.8f) continue;
+            if (dx < -0.2f)
+            {
+                // one he passed that comes after him
+                if (s.canSeePlayer && dx > -ChaserReach && -dx < chaserDx) { chaser = s; chaserDx = -dx; }
+                continue;
+            }
+            if (dx > ShootReach || dx >= foeDx) continue;
             foe = s;
             foeDx = dx;
+        }
+        if (chaser != null && grounded && (foe == null || chaserDx < foeDx) && chaser is not LinhGai { up: true } && LineClear(p, -dir, chaserDx))
+        {
+            Throw(!right);
+            return true;
         }
         if (foe != null && LineClear(p, dir, foeDx))
         {
@@ -338,11 +352,13 @@ public sealed class AutoRunner : Behaviour
         return false;
     }
 
-    void Throw()
+    void Throw() => Throw(right);
+
+    void Throw(bool toRight)
     {
         if (!hero!.canThrow) return;
-        // he throws the way he faces: after backing away he turns first
-        if (hero.facingRight != right) { Hold(right); return; }
+        // he throws the way he faces: he turns first (one step of running that way)
+        if (hero.facingRight != toRight) { Hold(toRight); turnStep = step; return; }
         hero.Button_Fi_press();
     }
 

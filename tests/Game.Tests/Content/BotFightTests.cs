@@ -25,8 +25,9 @@ public class BotFightTests
     public BotFightTests(ITestOutputHelper output) => this.output = output;
 
     /// <summary>A floor along the bottom from the start to the finish. <paramref name="pit"/> is a pit lo-hi
-    /// closed by a kill zone; <paramref name="tunnel"/> a ceiling lo-hi 3 tiles above the floor.</summary>
-    internal static LevelMap Map(string objects, (int Lo, int Hi)? pit = null, (int Lo, int Hi)? tunnel = null)
+    /// closed by a kill zone; <paramref name="tunnel"/> a ceiling lo-hi 3 tiles above the floor; <paramref name="block"/>
+    /// ground lo-hi two tiles high on the floor.</summary>
+    static LevelMap Map(string objects, (int Lo, int Hi)? pit = null, (int Lo, int Hi)? tunnel = null, (int Lo, int Hi)? block = null)
     {
         var rows = new List<string>();
         for (int y = 8; y >= -1; y--)
@@ -34,13 +35,12 @@ public class BotFightTests
             var r = new StringBuilder(new string(y <= 0 ? '#' : '.', Width));
             if (pit is { } p && y <= 0) for (int x = p.Lo; x <= p.Hi; x++) r[x] = y == -1 ? 'X' : '.';
             if (tunnel is { } t && y >= Floor + 3) for (int x = t.Lo; x <= t.Hi; x++) r[x] = '#';
+            if (block is { } b && y >= Floor && y <= Floor + 1) for (int x = b.Lo; x <= b.Hi; x++) r[x] = '#';
             if (y == Floor) { r[2] = 'S'; r[Width - 3] = 'F'; }
             rows.Add(r.ToString());
         }
         return LevelMap.Parse("Truc1.txt", MapText.Of(string.Join("\n", rows), objects + "\n"));
     }
-
-    internal static LevelMap MapFor(string o) => Map(o);
 
     sealed class Run
     {
@@ -96,11 +96,15 @@ public class BotFightTests
     [InlineData("swordsman 26 1\nspearguard 40 1")]
     public void The_bot_fights_its_way_past_each_soldier_kind_to_the_finish(string soldiers)
     {
-        var run = Play(Map(soldiers));
+        var rig = new LevelSceneRig(Map(soldiers));
+        // the dead are removed a while after: held from before the run
+        var all = rig.Rt.FindObjectsOfType<FootSoldier>();
+        Assert.Equal(soldiers.Split('\n').Length, all.Count);
+        var run = Play(rig);
         Report(soldiers.Replace('\n', ';'), run);
         AssertClean(run);
         // it fought them, it did not slip by
-        Assert.All(run.Rig.Rt.FindObjectsOfType<FootSoldier>(), s => Assert.True(s.EnemyDead, $"{s.GetType().Name} at {s.transform.position} still stands"));
+        Assert.All(all, s => Assert.True(s.EnemyDead, $"{s.GetType().Name} at {s.transform.position} still stands"));
     }
 
     /// <summary>Each trap kind across the path, and what shows it was passed as meant.</summary>
@@ -136,6 +140,18 @@ public class BotFightTests
         Assert.All(bearTraps, t => Assert.False(t.br, "the jaws shut"));
         Assert.All(cages, t => Assert.False(t.used, "the cage sprang"));
         Assert.All(containers, c => Assert.True(c.IsDestroyed, $"{c.GetType().Name} at {c.transform.position} left whole"));
+    }
+
+    [Fact]
+    public void A_soldier_it_jumped_over_that_comes_after_it_while_it_waits_is_shot_behind_it()
+    {
+        // the block hides the swordsman until the jump over both; then spouts make it stand with him behind
+        var rig = new LevelSceneRig(Map("swordsman 24 1 patrol=23-27 sight=12\nspout 36 1 spray=2 lag=0.3\nspout 40 1 spray=2 lag=0.3 late=yes", block: (20, 22)));
+        var swordsman = rig.Rt.FindObjectOfType<LinhCamKiem>()!;
+        var run = Play(rig);
+        Report("soldier behind", run);
+        AssertClean(run);
+        Assert.True(swordsman.EnemyDead);
     }
 
     [Fact]
@@ -176,5 +192,3 @@ public class BotFightTests
         Assert.True(trap.br, "the shield springs the trap without a hold");
     }
 }
-
-static class BotFightTestsAccess { public static Game.Levels.LevelMap MapOf(string o) => BotFightTests.MapFor(o); }
