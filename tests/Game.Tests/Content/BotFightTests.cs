@@ -155,6 +155,27 @@ public class BotFightTests
     }
 
     [Fact]
+    public void Its_step_allocates_nothing_while_it_reads_the_level()
+    {
+        // soldiers, traps and breakables out of its reach, spouts that make it stand
+        var r = new LevelSceneRig(Map("spout 30 1 spray=2 lag=0.3\nbolt 40 6\nbeam 44 1 to=44,4\npoison 48 1\nbeartrap 50 1 hold=2\n"
+            + "barrel 56 1\ndoor 60 1\nswordsman 64 1 patrol=63-66\nshieldbearer 66 1 patrol=65-67\nfallground 52 0 to=52,-1 delay=1 width=3", pit: (52, 54)));
+        var bot = r.Rt.CreateObject("bot").AddComponent<AutoRunner>();
+        bot.hero = r.Hero;
+        var hb = new HeadlessBackend(r.Rt);
+        var step = (Action)Delegate.CreateDelegate(typeof(Action), bot, typeof(AutoRunner).GetMethod("FixedUpdate",
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!);
+        int f = 0;
+        // until it stands at the spout
+        for (; f < 1000 && !(r.Hero.transform.position.X > 26f && !r.Hero.Btn_Right_bool); f++) hb.Run(1);
+        Assert.True(f < 1000, $"it never stood at the spout: {r.Hero.transform.position}");
+        for (int i = 0; i < 20; i++) step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_bot_breaks_a_door_that_closes_a_tunnel()
     {
         var run = Play(Map("door 30 1", tunnel: (26, 34)));
