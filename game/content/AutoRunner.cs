@@ -170,11 +170,13 @@ public sealed class AutoRunner : Behaviour
         {
             // the way ahead: soldiers, breakables and traps on a cycle; never a stop on falling ground
             float dir = right ? 1f : -1f;
-            bool shaky = OnFallingGround(p);
+            // no stop on falling ground, under a bolt, in a spout's mist or on a trap
+            bool shaky = OnFallingGround(p) || UnsafeSpot(p, p.X);
             if (step < retreatUntil && !shaky)
             {
-                if (Physics.Raycast(new Vector2(p.X - dir * 1.2f, p.Y + 0.5f), -Vector2.UnitY, 3f, Layers.SolidMask).collider) Hold(!right);
-                else Stand(); // no backing into a pit
+                if (Physics.Raycast(new Vector2(p.X - dir * 1.2f, p.Y + 0.5f), -Vector2.UnitY, 3f, Layers.SolidMask).collider
+                    && !UnsafeSpot(p, p.X - dir * 0.8f)) Hold(!right);
+                else Stand(); // no backing into a pit or a trap
                 lastCheck = step;
                 return;
             }
@@ -487,6 +489,27 @@ public sealed class AutoRunner : Behaviour
         float dx = (at.X - p.X) * dir;
         return dx >= from && dx <= to && MathF.Abs(at.Y - p.Y) < 0.6f;
     }
+
+    /// <summary>Standing at x on his floor, a trap there could strike or hold him.</summary>
+    bool UnsafeSpot(Vector3 p, float x)
+    {
+        for (int i = 0; i < bolts.Length; i++)
+            if (bolts[i] != null && MathF.Abs(bolts[i].transform.position.X - x) < 0.7f && MathF.Abs(boltFloor[i] - p.Y) < 0.6f) return true;
+        foreach (var b in beams)
+        {
+            if (b == null || b.tiaSet == null || b.target == null) continue;
+            Vector3 a = b.tiaSet.position, e = b.target.position;
+            if (x > MathF.Min(a.X, e.X) - 0.7f && x < MathF.Max(a.X, e.X) + 0.7f
+                && MathF.Max(a.Y, e.Y) >= p.Y && MathF.Min(a.Y, e.Y) <= p.Y + HeroTuning.Height) return true;
+        }
+        foreach (var t in spouts) if (t != null && Near(t.transform.position, p, x, 0.9f)) return true;
+        foreach (var t in columns) if (t != null && !t.blocked && Near(t.transform.position, p, x, 0.8f)) return true;
+        foreach (var t in bearTraps) if (t != null && !t.br && Near(t.transform.position, p, x, 0.9f)) return true;
+        foreach (var t in cages) if (t != null && !t.used && Near(t.transform.position, p, x, 0.9f)) return true;
+        return false;
+    }
+
+    static bool Near(Vector3 at, Vector3 p, float x, float within) => MathF.Abs(at.X - x) < within && MathF.Abs(at.Y - p.Y) < 0.6f;
 
     bool OnFallingGround(Vector3 p)
     {
