@@ -160,16 +160,16 @@ public sealed class AutoRunner : Behaviour
         if (step - wallJumpStep == 9) { Hold(right); if (hero.airJumpAvailable) Jump(); }
         if (step - jumpStep == 12) hero.Button_Jump_release();
         if (fallIntoFirstPit && step % 70 == 0) hero.Button_Fi_press(); // the demo shows a star now and then
-        if (hero.Freezz) { lastCheck = step; return; } // held by a trap: it lets go in its time
         if (fallIntoFirstPit && step == 160) hero.Button_Trans_press(); // the demo shows the disguise once
         if (fallIntoFirstPit && step == 100) hero.Button_Dash_press(); // and the dash
+        if (hero.Freezz) { lastCheck = step; return; } // held by a trap: it lets go in its time
         // the air jump near the top; a press with none left would only be kept for the landing and jump again there
         if (step - jumpStep == 22 && body.velocity.Y < 2f && !hero.isGrounded && hero.airJumpAvailable) Jump();
 
         if (hero.isGrounded && right)
         {
-            // the way ahead: soldiers, breakables and traps on a cycle; never a stop on falling ground
-            float dir = right ? 1f : -1f;
+            // the way ahead: soldiers, breakables and traps on a cycle
+            const float dir = 1f;
             // no stop on falling ground, under a bolt, in a spout's mist or on a trap
             bool shaky = OnFallingGround(p) || UnsafeSpot(p, p.X);
             if (step < retreatUntil && !shaky)
@@ -191,7 +191,7 @@ public sealed class AutoRunner : Behaviour
             if (!stand && standSince >= 0) standSince = -1;
             Hold(right); // on again, after a stand or a step back
         }
-        else if (right) Fight(p, right ? 1f : -1f, false); // in the air it shoots what comes level with it
+        else if (right) Fight(p, 1f, false); // in the air it shoots what comes level with it
 
         if (hero.isGrounded)
         {
