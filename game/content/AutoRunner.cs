@@ -366,6 +366,7 @@ public sealed class AutoRunner : Behaviour
 
     void Retreat()
     {
+        if (standSince >= 0 && step - standSince >= LongestStand) return; // it gave up waiting: on it goes
         if (retreatUntil <= step) retreatUntil = step + 15;
     }
 
@@ -481,6 +482,9 @@ public sealed class AutoRunner : Behaviour
         }
         foreach (var c in containers)
             if (c != null && HoldsColumn(c) && Ahead(c.transform.position, p, dir, 0.3f, 1.8f)) return true;
+        // a raised shield it gave up waiting on: over it rather than onto the spikes
+        foreach (var s in soldiers)
+            if (s is LinhGai { up: true, EnemyDead: false } g && Ahead(g.transform.position, p, dir, 0.8f, 2.4f)) return true;
         return false;
     }
 

@@ -176,6 +176,20 @@ public class BotFightTests
     }
 
     [Fact]
+    public void A_shield_bearer_that_never_turns_to_look_is_jumped_in_the_end()
+    {
+        // it stands still facing away: the shield never lowers, so the bot waits its longest and then jumps it
+        var rig = new LevelSceneRig(Map("shieldbearer 36 1 patrol=36-36 chase=30-44 speed=0"));
+        var bearer = rig.Rt.FindObjectOfType<LinhGai>()!;
+        rig.Rt.Step();
+        Game.Tests.Enemies.SoldierRig.Face(bearer, true);
+        var run = Play(rig, 50 * 40);
+        Report("shield bearer facing away", run);
+        AssertClean(run);
+        Assert.True(bearer.up && !bearer.EnemyDead);
+    }
+
+    [Fact]
     public void The_bot_breaks_a_door_that_closes_a_tunnel()
     {
         var run = Play(Map("door 30 1", tunnel: (26, 34)));
