@@ -118,7 +118,7 @@ public static class HeroBuilder
 
         // on the mirrored sprite, so the throw and the dash lead the way he faces
         var shots = rt.CreateObject("FiPos", sprite.transform);
-        shots.transform.localPosition = new Vector3(0.4f, 1.1f, 0f);
+        shots.transform.localPosition = new Vector3(0.4f, 0.9f, 0f);
         var dash = rt.CreateObject("DashPos", sprite.transform);
         dash.transform.localPosition = new Vector3(5f, 0.9f, 0f);
 

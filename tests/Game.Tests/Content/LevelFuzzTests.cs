@@ -17,17 +17,18 @@ public class LevelFuzzTests
     /// <summary>Which of the moves are presses of the hero's own controls (not releases, not boards).</summary>
     static readonly bool[] HeroPresses = { true, false, true, false, true, false, true, true, true, true, false, true };
 
+    /// <summary>Every grove level in the level folder, three seeds each, and the seeds that once found a fault.</summary>
+    public static TheoryData<string, int> Plays()
+    {
+        var d = new TheoryData<string, int>();
+        foreach (var id in LevelFiles.Grove())
+            for (int seed = 1; seed <= 3; seed++) d.Add(id, seed);
+        d.Add("Truc1", 28); // a resume during his death gave him the controls: a checkpoint on the lid, a revival there
+        return d;
+    }
+
     [Theory]
-    [InlineData("Truc1", 1)]
-    [InlineData("Truc1", 2)]
-    [InlineData("Truc1", 3)]
-    [InlineData("Truc1", 28)] // a resume during his death gave him the controls: a checkpoint on the lid, a revival there
-    [InlineData("Truc2", 1)]
-    [InlineData("Truc2", 2)]
-    [InlineData("Truc2", 3)]
-    [InlineData("Truc3", 1)]
-    [InlineData("Truc3", 2)]
-    [InlineData("Truc3", 3)]
+    [MemberData(nameof(Plays))]
     public void Random_play_never_throws_logs_an_error_or_leaves_him_alive_outside_the_map(string id, int seed)
     {
         var r = new LevelSceneRig(id, s => s.SetInt(SaveKeys.Coin, 5000));

@@ -1,5 +1,7 @@
 using Engine;
 using Game.Content;
+using Game.Levels;
+using Xunit.Abstractions;
 
 namespace Game.Tests.Content;
 
@@ -7,6 +9,9 @@ namespace Game.Tests.Content;
 [Collection("GameStatics")]
 public class LevelRunTests
 {
+    readonly ITestOutputHelper output;
+    public LevelRunTests(ITestOutputHelper output) => this.output = output;
+
     /// <summary>The demo at the window's rate and at others, with the reward video taking a while to watch:
     /// its timing must not hang on the frame rate or on when the revival comes.</summary>
     [Theory]
@@ -39,17 +44,39 @@ public class LevelRunTests
         Assert.Contains(r.Bridge.Levels, l => l.Status == "1");
     }
 
-    [Theory]
-    [InlineData("Truc2")]
-    [InlineData("Truc3")]
-    public void The_bot_finishes_the_later_grove_levels(string id)
+    public static TheoryData<string> GroveLevels()
     {
+        var d = new TheoryData<string>();
+        foreach (var id in LevelFiles.Grove()) d.Add(id);
+        return d;
+    }
+
+    /// <summary>Game seconds a grove level may take the bot, waits and revivals included.</summary>
+    const float LevelTimeLimit = 240f;
+
+    /// <summary>Every grove level in the level folder: its finish and scrolls are reachable, and the bot plays it
+    /// to the finish through the real physics, reviving by the reward video when it dies, and nothing logs an error.</summary>
+    [Theory]
+    [MemberData(nameof(GroveLevels))]
+    public void The_bot_finishes_every_grove_level_without_an_error(string id)
+    {
+        var report = Reachability.Check(LevelMap.Load(id), Reaches.Design);
+        Assert.True(report.AllReachable, $"{id}: {report}");
+
         var r = new LevelSceneRig(id);
         var bot = r.Rt.CreateObject("bot").AddComponent<AutoRunner>();
         bot.hero = r.Hero;
+        bot.canvas = r.Built!.Canvas;
         var hb = new HeadlessBackend(r.Rt);
-        for (int f = 0; f < 6000 && !r.Level.gameFinish; f++) hb.Run(1);
-        Assert.True(r.Level.gameFinish, $"stopped at {r.Hero.transform.position}");
+        int frames = 0, limit = (int)(LevelTimeLimit / hb.FrameTime);
+        for (; frames < limit && !r.Level.gameFinish && r.Rt.Scenes.activeScene.name == id; frames++)
+        {
+            hb.Run(1);
+            if (r.Bridge.Videos.Count > 0) r.Bridge.CompleteLast();
+        }
+        output.WriteLine($"{id}: {(r.Level.gameFinish ? "finished" : "not finished")} in {frames * hb.FrameTime:F1} s of play, deaths {r.Level.chet}");
+        Assert.True(r.Level.gameFinish, $"{id}: stopped at {r.Hero.transform.position} after {frames * hb.FrameTime:F0} s, deaths {r.Level.chet}");
+        Assert.True(r.Errors.Count == 0, string.Join("\n", r.Errors));
     }
 
     /// <summary>The level's triggers are static colliders nobody moves: touching them must still fire.</summary>

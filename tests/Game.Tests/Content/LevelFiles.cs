@@ -1,0 +1,21 @@
+using Game.Tests.Levels;
+
+namespace Game.Tests.Content;
+
+/// <summary>The level maps present in the game's level folder, found by name, so a new one is tested when it lands.</summary>
+static class LevelFiles
+{
+    /// <summary>The bamboo grove's levels, Truc1 first, in their order.</summary>
+    public static IReadOnlyList<string> Grove()
+    {
+        var dir = Path.Combine(Repo.Root, "game", "content", "levels");
+        var ids = new List<(int N, string Id)>();
+        foreach (var f in Directory.GetFiles(dir, "Truc*.txt"))
+        {
+            var id = Path.GetFileNameWithoutExtension(f);
+            if (int.TryParse(id.AsSpan("Truc".Length), out int n)) ids.Add((n, id));
+        }
+        ids.Sort();
+        return ids.Select(i => i.Id).ToList();
+    }
+}
