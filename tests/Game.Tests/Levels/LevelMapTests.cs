@@ -92,6 +92,10 @@ public class LevelMapTests
     [InlineData("Truc1")]
     [InlineData("Truc2")]
     [InlineData("Truc3")]
+    [InlineData("Truc12")]
+    [InlineData("Truc13")]
+    [InlineData("Truc14")]
+    [InlineData("Truc15")]
     public void Shipped_maps_load_and_keep_to_the_rules(string id)
     {
         var map = LevelMap.Load(id);

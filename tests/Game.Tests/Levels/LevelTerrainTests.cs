@@ -121,6 +121,10 @@ public class LevelTerrainTests
     [InlineData("Truc1")]
     [InlineData("Truc2")]
     [InlineData("Truc3")]
+    [InlineData("Truc12")]
+    [InlineData("Truc13")]
+    [InlineData("Truc14")]
+    [InlineData("Truc15")]
     public void Shipped_maps_merge_into_far_fewer_colliders_than_tiles(string id)
     {
         var rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 1 });

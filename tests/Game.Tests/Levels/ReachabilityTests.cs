@@ -8,6 +8,10 @@ public class ReachabilityTests
     [InlineData("Truc1")]
     [InlineData("Truc2")]
     [InlineData("Truc3")]
+    [InlineData("Truc12")]
+    [InlineData("Truc13")]
+    [InlineData("Truc14")]
+    [InlineData("Truc15")]
     public void Finish_and_every_scroll_are_reachable_with_the_design_reaches(string id)
     {
         var map = LevelMap.Load(id);
