@@ -27,6 +27,8 @@ sealed class RouteDriver
     Func<bool>? waitFor;
     int waitGiveUp;
     bool hadControl;
+    string? afterWait;
+    bool runWhileWaiting;
 
     public RouteDriver(LevelSceneRig r, (float X, string Do)[] route, List<string> log)
     {
@@ -72,8 +74,17 @@ sealed class RouteDriver
 
         if (waitFor != null)
         {
-            if (waitFor() || step >= waitGiveUp) { waitFor = null; Right(); }
-            else { Stand(); return; }
+            if (waitFor() || step >= waitGiveUp)
+            {
+                waitFor = null;
+                Right();
+                if (afterWait != null) { Do(afterWait, p); afterWait = null; }
+            }
+            else
+            {
+                if (runWhileWaiting) Right(); else Stand();
+                return;
+            }
         }
         if (standUntil >= 0)
         {
@@ -99,6 +110,11 @@ sealed class RouteDriver
         {
             case "jump": Press(); releaseJumpAt = step + (int)Arg(1, 12); break;
             case "jump2": Press(); releaseJumpAt = step + 12; airJumpAt = step + (int)Arg(1, 20); break;
+            case "gjump":
+                // the next jump from the ground, once he has landed
+                Until(() => r.Hero.isGrounded, 2f, run: true);
+                afterWait = "jump";
+                break;
             case "hop": Press(); releaseJumpAt = step + 2; break;
             case "stop": standUntil = step + (int)(Arg(1, 1f) / 0.02f); break;
             case "dash": r.Hero.Button_Dash_press(); break;
@@ -125,11 +141,12 @@ sealed class RouteDriver
         }
     }
 
-    void Until(Func<bool> done, float seconds)
+    void Until(Func<bool> done, float seconds, bool run = false)
     {
         waitFor = done;
         waitGiveUp = step + (int)(seconds / 0.02f);
-        Stand();
+        runWhileWaiting = run;
+        if (!run) Stand();
     }
 
     void ThrowAtSoldiers(System.Numerics.Vector3 p)
@@ -182,6 +199,10 @@ public class GroveLevelsCTests
         },
         ["Truc13"] = new (float, string)[]
         {
+            (27.5f, "jump"), (35.5f, "jump"), (53.5f, "jump"),
+            (72f, "mover 75"), (75.8f, "stop 0.1"), (76f, "mover 84"), (86.2f, "jump"),
+            (102.5f, "jump"), (107.5f, "gjump"), (121.5f, "jump"), (126.5f, "jump"), (129.6f, "jump"),
+            (159.5f, "jump"), (167.5f, "jump"), (183f, "jump2"), (189.5f, "jump"), (196.5f, "jump"),
         },
         ["Truc14"] = new (float, string)[]
         {
