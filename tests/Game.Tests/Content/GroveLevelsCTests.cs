@@ -206,6 +206,10 @@ public class GroveLevelsCTests
         },
         ["Truc14"] = new (float, string)[]
         {
+            (21f, "spout 24"), (28f, "spout 31"), (33.2f, "spout 35"), (45f, "jump2"), (61.5f, "jump"),
+            (84f, "kill 14"), (97.5f, "jump"), (109.5f, "spout 112"), (114.6f, "spout 117"), (124f, "kill 14"),
+            (143f, "mover 146"), (146.6f, "stop 0.1"), (146.8f, "mover 154"), (155.6f, "jump"),
+            (183f, "jump"), (193f, "spout 196"), (202f, "kill 14"), (219f, "spout 222"), (227f, "jump2"),
         },
         ["Truc15"] = new (float, string)[]
         {
