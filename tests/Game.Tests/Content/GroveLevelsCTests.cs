@@ -20,6 +20,7 @@ sealed class RouteDriver
     readonly Chum[] containers;
     readonly MovingPlatform[] movers;
     readonly CotPhunDocSole[] spouts;
+    readonly TrapMay[] bolts;
     readonly List<string> log;
     int next, step, releaseJumpAt = -1, airJumpAt = -1, lastJump = -100, lastCheckpointRoute;
     // what holds him still: a count of steps, or a condition
@@ -29,6 +30,7 @@ sealed class RouteDriver
     bool hadControl;
     string? afterWait;
     bool runWhileWaiting;
+    float lastX = float.NaN;
 
     public RouteDriver(LevelSceneRig r, (float X, string Do)[] route, List<string> log)
     {
@@ -39,6 +41,7 @@ sealed class RouteDriver
         containers = r.Rt.FindObjectsOfType<Chum>().ToArray();
         movers = r.Rt.FindObjectsOfType<MovingPlatform>().ToArray();
         spouts = r.Built!.Traps.Spouts.ToArray();
+        bolts = r.Built.Traps.Bolts.ToArray();
     }
 
 
@@ -71,6 +74,17 @@ sealed class RouteDriver
             airJumpAt = step + 16;
         }
         ThrowAtSoldiers(p);
+        // held up by a step or a barrel while running on: jump again
+        if (step % 25 == 0)
+        {
+            if (hero.isGrounded && hero.Btn_Right_bool && MathF.Abs(p.X - lastX) < 0.1f && step - lastJump > 25)
+            {
+                log.Add($"{step}: blocked at {p.X:F1},{p.Y:F1}; jump");
+                Press();
+                releaseJumpAt = step + 12;
+            }
+            lastX = p.X;
+        }
 
         if (waitFor != null)
         {
@@ -131,11 +145,17 @@ sealed class RouteDriver
                 bool seenOn = spout.DocSat!.activeSelf;
                 Until(() => { if (spout.DocSat!.activeSelf) { seenOn = true; return false; } return seenOn; }, 8f);
                 break;
+            case "bolt":
+                // the bolt at that column: wait for its discharge to end
+                var bolt = bolts.OrderBy(b => MathF.Abs(b.transform.position.X - Arg(1, 0f))).First();
+                bool struck = bolt.danger;
+                Until(() => { if (bolt.danger) { struck = true; return false; } return struck; }, 8f);
+                break;
             case "mover":
-                // the moving platform nearest that column: wait until its left end is back within a unit of it
+                // the moving platform nearest that column: wait until its left end is there
                 float mx = Arg(1, 0f);
                 var m = movers.OrderBy(o => MathF.Abs(o.transform.position.X - mx)).First();
-                Until(() => MathF.Abs(m.transform.position.X - mx) < 0.6f, 12f);
+                Until(() => MathF.Abs(m.transform.position.X - mx) < 0.3f, 12f);
                 break;
             default: throw new ArgumentException("no such move: " + what);
         }
@@ -159,11 +179,12 @@ sealed class RouteDriver
             if (s == null || s.EnemyDead) continue;
             var sp = s.transform.position;
             float dx = sp.X - p.X;
-            if ((right ? dx : -dx) is < 0.5f or > 10f || MathF.Abs(sp.Y - p.Y) > 0.9f) continue;
+            if ((right ? dx : -dx) is < 0.5f or > 10f || MathF.Abs(sp.Y - p.Y) > 0.4f) continue;
             // a star breaks whatever container it meets first: none may stand between
             if (containers.Any(c => c != null && c.sceneObject.activeInHierarchy && (c.transform.position.X - p.X) * (sp.X - c.transform.position.X) > 0f
                 && MathF.Abs(c.transform.position.Y - p.Y) < 1f)) continue;
             hero.Button_Fi_press();
+            log.Add($"{step}: star at {p.X:F1},{p.Y:F1} toward {s.GetType().Name} at {sp.X:F1}");
             return;
         }
     }
@@ -195,12 +216,12 @@ public class GroveLevelsCTests
         ["Truc12"] = new (float, string)[]
         {
             (17f, "jump"), (42.5f, "jump"), (110.5f, "jump"),
-            (143f, "mover 146"), (146.6f, "stop 0.1"), (146.7f, "mover 152"), (154.5f, "jump"), (167.6f, "kill 16"), (180.5f, "jump"), (190.4f, "kill 16"), (212.5f, "jump"),
+            (145.2f, "mover 146"), (146.6f, "stop 0.1"), (146.7f, "mover 152"), (154.5f, "jump"), (167.6f, "kill 16"), (180.5f, "jump"), (190.4f, "kill 16"), (212.5f, "jump"),
         },
         ["Truc13"] = new (float, string)[]
         {
             (27.5f, "jump"), (35.5f, "jump"), (53.5f, "jump"),
-            (72f, "mover 75"), (75.8f, "stop 0.1"), (76f, "mover 84"), (86.2f, "jump"),
+            (74.2f, "mover 75"), (75.8f, "stop 0.1"), (76f, "mover 84"), (86.2f, "jump"),
             (102.5f, "jump"), (107.5f, "gjump"), (121.5f, "jump"), (126.5f, "jump"), (129.6f, "jump"),
             (159.5f, "jump"), (167.5f, "jump"), (183f, "jump2"), (189.5f, "jump"), (196.5f, "jump"),
         },
@@ -208,11 +229,16 @@ public class GroveLevelsCTests
         {
             (21f, "spout 24"), (28f, "spout 31"), (33.2f, "spout 35"), (45f, "jump2"), (61.5f, "jump"),
             (84f, "kill 14"), (97.5f, "jump"), (109.5f, "spout 112"), (114.6f, "spout 117"), (124f, "kill 14"),
-            (143f, "mover 146"), (146.6f, "stop 0.1"), (146.8f, "mover 154"), (155.6f, "jump"),
+            (145.2f, "mover 146"), (146.6f, "stop 0.1"), (146.8f, "mover 154"), (155.6f, "jump"),
             (183f, "jump"), (193f, "spout 196"), (202f, "kill 14"), (219f, "spout 222"), (227f, "jump2"),
         },
         ["Truc15"] = new (float, string)[]
         {
+            (41.5f, "jump"), (69.2f, "mover 70"), (70.6f, "stop 0.1"), (70.8f, "mover 81"), (83.3f, "jump"),
+            (88f, "bolt 91"), (93.5f, "bolt 96"), (99.5f, "jump"), (141.5f, "jump"),
+            (149.5f, "spout 152"), (153.6f, "spout 156"), (162f, "kill 14"), (200.3f, "jump"), (221.5f, "jump"),
+            (239.2f, "mover 240"), (240.6f, "stop 0.1"), (240.8f, "mover 247"), (249.6f, "jump"), (253.6f, "jump"),
+            (283f, "spout 286"),
         },
     };
 
