@@ -272,5 +272,30 @@ public class GroveLevelsCTests
         // the main path's scroll lies on the way
         Assert.True(r.Level.newScroll >= 1, $"{id}: {r.Level.newScroll} scrolls");
         Assert.True(r.Errors.Count == 0, string.Join("\n", r.Errors));
+        if (id != "Truc15") return;
+        // the grove's last level names the forest's first, which has no map yet: the finish still unlocks it
+        // and closes to the level select, without an error
+        for (int f = 0; f < 1500 && r.Rt.Scenes.activeScene.name == id; f++) hb.Run(1);
+        Assert.Equal(Scenes.Select, r.Rt.Scenes.activeScene.name);
+        Assert.Equal(1, r.Rt.Store.GetInt("Rung1"));
+        Assert.True(r.Errors.Count == 0, string.Join("\n", r.Errors));
+    }
+
+    /// <summary>Under a low roof the way on is over the barrel that stands on a poison column: the barrel must
+    /// hold the stream back, and the open columns must flow.</summary>
+    [Theory]
+    [InlineData("Truc14")]
+    [InlineData("Truc15")]
+    public void A_barrel_on_a_poison_column_stops_its_stream_and_open_columns_flow(string id)
+    {
+        var r = new LevelSceneRig(id);
+        r.Rt.Step(5);
+        var barrels = r.Built!.Map.OfKind("barrel").Select(o => o.X).ToList();
+        var columns = r.Built.Traps.Columns.ToDictionary(c => (int)MathF.Floor(c.transform.position.X));
+        Assert.NotEmpty(barrels);
+        foreach (int x in barrels)
+            Assert.True(columns.TryGetValue(x, out var c) && c.blocked, $"{id}: the barrel at {x} holds back no column");
+        foreach (var (x, c) in columns)
+            Assert.True(c.blocked == barrels.Contains(x), $"{id}: column at {x} blocked {c.blocked}");
     }
 }
