@@ -22,7 +22,7 @@ sealed class RouteDriver
     readonly CotPhunDocSole[] spouts;
     readonly TrapMay[] bolts;
     readonly List<string> log;
-    int next, step, releaseJumpAt = -1, airJumpAt = -1, lastJump = -100, lastCheckpointRoute;
+    int next, step, releaseJumpAt = -1, airJumpAt = -1, lastJump = -100;
     // what holds him still: a count of steps, or a condition
     int standUntil = -1;
     Func<bool>? waitFor;
@@ -44,7 +44,6 @@ sealed class RouteDriver
         bolts = r.Built.Traps.Bolts.ToArray();
     }
 
-
     public void Step()
     {
         var hero = r.Hero;
@@ -54,7 +53,7 @@ sealed class RouteDriver
         var p = hero.transform.position;
         if (!hadControl)
         {
-            // reborn at a checkpoint: take up the route from the first event ahead of him
+            // controls given (after the run-in, or a rebirth): the route goes on from the first event ahead of him
             hadControl = true;
             next = 0;
             while (next < route.Length && route[next].X < p.X - 0.5f) next++;
@@ -216,7 +215,8 @@ public class GroveLevelsCTests
         ["Truc12"] = new (float, string)[]
         {
             (17f, "jump"), (42.5f, "jump"), (110.5f, "jump"),
-            (145.2f, "mover 146"), (146.6f, "stop 0.1"), (146.7f, "mover 152"), (154.5f, "jump"), (167.6f, "kill 16"), (180.5f, "jump"), (190.4f, "kill 16"), (212.5f, "jump"),
+            (145.2f, "mover 146"), (146.6f, "stop 0.1"), (146.7f, "mover 152"), (154.5f, "jump"),
+            (167.6f, "kill 16"), (180.5f, "jump"), (190.4f, "kill 16"), (212.5f, "jump"),
         },
         ["Truc13"] = new (float, string)[]
         {
@@ -252,6 +252,7 @@ public class GroveLevelsCTests
         var r = new LevelSceneRig(id);
         var log = new List<string>();
         var driver = new RouteDriver(r, Routes[id], log);
+        var checkpoints = r.Rt.FindObjectsOfType<Checkpoint>().ToArray();
         var hb = new HeadlessBackend(r.Rt);
         int deaths = 0; bool dying = false;
         for (int f = 0; f < 12000 && !r.Level.gameFinish; f++)
@@ -262,8 +263,6 @@ public class GroveLevelsCTests
             var p = r.Hero.transform.position;
             if (r.Hero.isDieing && !dying) { deaths++; log.Add($"{f}: hurt or dead at {p.X:F1},{p.Y:F1}"); break; }
             dying = r.Hero.isDieing;
-            if (Environment.GetEnvironmentVariable("ROUTE_TRACE") is { } tr && f >= int.Parse(tr) && f < int.Parse(tr) + 150 && f % 3 == 0)
-                log.Add($"{f}: {p.X:F2},{p.Y:F2} wall {r.Hero.wallTouch} ground {r.Hero.isGrounded} right {r.Hero.Btn_Right_bool} jump {r.Hero.jumpHeld} looks {r.Hero.PlayerLooksRight}");
             if (f % 250 == 0) log.Add($"{f}: at {p.X:F1},{p.Y:F1}");
         }
         foreach (var l in log) output.WriteLine(l);
@@ -271,6 +270,8 @@ public class GroveLevelsCTests
         Assert.Equal(0, deaths);
         // the main path's scroll lies on the way
         Assert.True(r.Level.newScroll >= 1, $"{id}: {r.Level.newScroll} scrolls");
+        // and every checkpoint
+        Assert.All(checkpoints, c => Assert.True(c.reached, $"{id}: checkpoint at {c.transform.position.X} not reached"));
         Assert.True(r.Errors.Count == 0, string.Join("\n", r.Errors));
         if (id != "Truc15") return;
         // the grove's last level names the forest's first, which has no map yet: the finish still unlocks it
