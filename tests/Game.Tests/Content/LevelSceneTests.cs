@@ -56,6 +56,10 @@ public class LevelSceneTests
     [InlineData("Truc9")]
     [InlineData("Truc10")]
     [InlineData("Truc11")]
+    [InlineData("Truc12")]
+    [InlineData("Truc13")]
+    [InlineData("Truc14")]
+    [InlineData("Truc15")]
     public void A_level_holds_one_of_each_named_part_and_starts_without_errors(string id)
     {
         var r = new LevelSceneRig(id);

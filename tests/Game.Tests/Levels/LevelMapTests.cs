@@ -100,6 +100,10 @@ public class LevelMapTests
     [InlineData("Truc9")]
     [InlineData("Truc10")]
     [InlineData("Truc11")]
+    [InlineData("Truc12")]
+    [InlineData("Truc13")]
+    [InlineData("Truc14")]
+    [InlineData("Truc15")]
     public void Shipped_maps_load_and_keep_to_the_rules(string id)
     {
         var map = LevelMap.Load(id);

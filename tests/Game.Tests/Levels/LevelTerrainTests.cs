@@ -125,6 +125,10 @@ public class LevelTerrainTests
     [InlineData("Truc9")]
     [InlineData("Truc10")]
     [InlineData("Truc11")]
+    [InlineData("Truc12")]
+    [InlineData("Truc13")]
+    [InlineData("Truc14")]
+    [InlineData("Truc15")]
     public void Shipped_maps_merge_into_far_fewer_colliders_than_tiles(string id)
     {
         var rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 1 });

@@ -16,6 +16,10 @@ public class ReachabilityTests
     [InlineData("Truc9")]
     [InlineData("Truc10")]
     [InlineData("Truc11")]
+    [InlineData("Truc12")]
+    [InlineData("Truc13")]
+    [InlineData("Truc14")]
+    [InlineData("Truc15")]
     public void Finish_and_every_scroll_are_reachable_with_the_design_reaches(string id)
     {
         var map = LevelMap.Load(id);
@@ -33,6 +37,9 @@ public class ReachabilityTests
     [InlineData("Truc2", 3, 3, 4, false, false)]
     [InlineData("Truc3", 3, 5, 4, true, true)]
     [InlineData("Truc3", 3, 5, 4, false, false)]
+    // Truc12's way on from the second charger's floor is a wall taller than the air jump reaches
+    [InlineData("Truc12", 3, 5, 4, true, true)]
+    [InlineData("Truc12", 3, 5, 4, false, false)]
     public void Each_lesson_is_needed_to_finish_its_level(string id, int jump, int doubleJump, int gap, bool wallJumps, bool finishes)
     {
         var reaches = new Reaches { jumpHeight = jump, doubleJumpHeight = doubleJump, gapWidth = gap, wallJumps = wallJumps };
