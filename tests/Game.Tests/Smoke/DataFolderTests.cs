@@ -38,7 +38,16 @@ public class DataFolderTests
                 Thread.Sleep(50);
             }
             string settings = Path.Combine(folder, "settings.dat");
-            byte[]? before = File.Exists(settings) ? File.ReadAllBytes(settings) : null;
+            // the first copy saves its first-start defaults a moment after it opens log.txt (later on a loaded
+            // machine): wait until its save has settled, so only a write by the refused copies could change it
+            byte[]? before = null;
+            for (int same = 0; same < 3; Thread.Sleep(300))
+            {
+                Assert.True(DateTime.UtcNow < until, "the first copy never settled its settings");
+                var now = File.Exists(settings) ? File.ReadAllBytes(settings) : null;
+                same = now != null && before != null && now.AsSpan().SequenceEqual(before) ? same + 1 : 0;
+                before = now;
+            }
 
             var second = GameProcess.Run("dotnet", Headless(5), data, timeoutMs: 60_000);
 
