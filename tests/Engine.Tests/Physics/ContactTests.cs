@@ -357,9 +357,14 @@ public class ContactTests
             rt.Physics.Raycast(new Vector2(-9f, 0.5f), Vector2.UnitX);
             rt.Physics.RaycastNonAlloc(new Vector2(-9f, 0.5f), Vector2.UnitX, hits);
             rt.Physics.OverlapPoint(new Vector2(0f, -0.2f));
-            rt.Physics.OverlapBoxNonAlloc(new Vector2(0f, 0f), new Vector2(1f, 1f), 0f, found, 0);
+            // shapes tested against the ground and a box: Aether's own overlap test allocates per call
+            if (rt.Physics.OverlapBoxNonAlloc(new Vector2(0f, 0f), new Vector2(1f, 1f), 0f, found) == 0) throw new InvalidOperationException("the box found nothing");
+            if (rt.Physics.OverlapCircleNonAlloc(new Vector2(0f, 0f), 0.4f, found) == 0) throw new InvalidOperationException("the circle found nothing");
         }
-        Round(); // the first round fills the scratch lists
+        // the first rounds fill the scratch lists and the shape caches, and make the runtime build what it
+        // builds once per process (a comparer for the cache's key); a cost per round would show in all 50
+        Round();
+        Round();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++) Round();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
