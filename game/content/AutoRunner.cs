@@ -49,6 +49,7 @@ public sealed class AutoRunner : Behaviour
     DatTut[] grounds = Array.Empty<DatTut>();
     TrapBayGau[] bearTraps = Array.Empty<TrapBayGau>();
     TrapLong[] cages = Array.Empty<TrapLong>();
+    MovingPlatform[] movers = Array.Empty<MovingPlatform>();
     int containersLeft;
     bool found;
 
@@ -109,6 +110,7 @@ public sealed class AutoRunner : Behaviour
         grounds = runtime.FindObjectsOfType<DatTut>().ToArray();
         bearTraps = runtime.FindObjectsOfType<TrapBayGau>().ToArray();
         cages = runtime.FindObjectsOfType<TrapLong>().ToArray();
+        movers = runtime.FindObjectsOfType<MovingPlatform>().ToArray();
     }
 
     protected override void Update()
@@ -191,7 +193,11 @@ public sealed class AutoRunner : Behaviour
             if (!stand && standSince >= 0) standSince = -1;
             Hold(right); // on again, after a stand or a step back
         }
-        else if (right) Fight(p, 1f, false); // in the air it shoots what comes level with it
+        else if (right)
+        {
+            Fight(p, 1f, false); // in the air it shoots what comes level with it
+            SteerOntoMover(p);
+        }
 
         if (hero.isGrounded)
         {
@@ -262,6 +268,23 @@ public sealed class AutoRunner : Behaviour
             if (c != null && FallingGroundOf(c) is not { falling: true } and not { uping: true }) return true;
         }
         return false;
+    }
+
+    /// <summary>Jumping onto a moving platform over a pit: over it, he lets go of the way so he comes down on it
+    /// rather than beyond, and rides it to the far side.</summary>
+    void SteerOntoMover(Vector3 p)
+    {
+        if (movers.Length == 0 || step - wallJumpStep < 20 || body!.velocity.Y > 2f) return;
+        var hit = Physics.Raycast(new Vector2(p.X, p.Y + 0.1f), -Vector2.UnitY, 12f, Layers.SolidMask | 1 << Layers.Hazard);
+        if (hit.collider == null) return;
+        foreach (var m in movers)
+        {
+            if (m == null || hit.collider.sceneObject != m.sceneObject) continue;
+            float left = m.transform.position.X, width = hit.collider is BoxCollider2D box ? box.size.X : 3f;
+            if (p.X > left + 0.3f && p.X < left + width - 0.5f) Stand();
+            else Hold(right);
+            return;
+        }
     }
 
     // ---- fighting ----
