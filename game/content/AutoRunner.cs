@@ -79,7 +79,7 @@ public sealed class AutoRunner : Behaviour
     bool videoPicked;
     int step, jumpStep = -100, wallJumpStep = -100, lastCheck, backOffUntil = -1, stuckCount, waitingSince = -1;
     float lastX, lastY;
-    bool right = true, hadControl;
+    bool right = true, hadControl, letGo;
     Rigidbody2D? body;
 
     protected override void Start() => body = hero?.GetComponent<Rigidbody2D>();
@@ -168,6 +168,7 @@ public sealed class AutoRunner : Behaviour
         // the air jump near the top; a press with none left would only be kept for the landing and jump again there
         if (step - jumpStep == 22 && body.velocity.Y < 2f && !hero.isGrounded && hero.airJumpAvailable) Jump();
 
+        if (hero.isGrounded) letGo = false;
         if (hero.isGrounded && right)
         {
             // the way ahead: soldiers, breakables and traps on a cycle
@@ -196,7 +197,7 @@ public sealed class AutoRunner : Behaviour
         else if (right)
         {
             Fight(p, 1f, false); // in the air it shoots what comes level with it
-            SteerOntoMover(p);
+            SteerOntoLanding(p);
         }
 
         if (hero.isGrounded)
@@ -270,21 +271,30 @@ public sealed class AutoRunner : Behaviour
         return false;
     }
 
-    /// <summary>Jumping onto a moving platform over a pit: over it, he lets go of the way so he comes down on it
-    /// rather than beyond, and rides it to the far side.</summary>
-    void SteerOntoMover(Vector3 p)
+    /// <summary>Coming down over a moving platform or a narrow top with a deadly drop just beyond: he lets go
+    /// of the way so he lands on it rather than past it, and rides the platform or jumps the drop from there.</summary>
+    void SteerOntoLanding(Vector3 p)
     {
-        if (movers.Length == 0 || step - wallJumpStep < 20 || body!.velocity.Y > 2f) return;
+        bool letGoNow = step - wallJumpStep >= 20 && body!.velocity.Y <= 2f && ShortLanding(p);
+        if (letGoNow) { Stand(); letGo = true; }
+        else if (letGo) { letGo = false; Hold(right); }
+    }
+
+    bool ShortLanding(Vector3 p)
+    {
         var hit = Physics.Raycast(new Vector2(p.X, p.Y + 0.1f), -Vector2.UnitY, 12f, Layers.SolidMask | 1 << Layers.Hazard);
-        if (hit.collider == null) return;
+        if (hit.collider == null) return false;
         foreach (var m in movers)
         {
             if (m == null || hit.collider.sceneObject != m.sceneObject) continue;
             float left = m.transform.position.X, width = hit.collider is BoxCollider2D box ? box.size.X : 3f;
-            if (p.X > left + 0.3f && p.X < left + width - 0.5f) Stand();
-            else Hold(right);
-            return;
+            return p.X > left + 0.3f && p.X < left + width - 0.5f;
         }
+        if (body!.velocity.Y >= 0f || hit.collider.sceneObject.layer == Layers.Hazard) return false;
+        // the top he is over ends in a pit a step ahead
+        var beyond = new Vector2(p.X + 1f, hit.point.Y + 0.5f);
+        return !Physics.Raycast(beyond, -Vector2.UnitY, 3f, Layers.SolidMask).collider
+            && Physics.Raycast(beyond, -Vector2.UnitY, 8f, 1 << Layers.Hazard).collider != null;
     }
 
     // ---- fighting ----
