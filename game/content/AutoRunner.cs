@@ -49,6 +49,8 @@ public sealed class AutoRunner : Behaviour
     DatTut[] grounds = Array.Empty<DatTut>();
     TrapBayGau[] bearTraps = Array.Empty<TrapBayGau>();
     TrapLong[] cages = Array.Empty<TrapLong>();
+    MovingPlatform[] movers = Array.Empty<MovingPlatform>();
+    Vector2[] moverSize = Array.Empty<Vector2>();
     int containersLeft;
     bool found;
 
@@ -78,7 +80,7 @@ public sealed class AutoRunner : Behaviour
     bool videoPicked;
     int step, jumpStep = -100, wallJumpStep = -100, lastCheck, backOffUntil = -1, stuckCount, waitingSince = -1;
     float lastX, lastY;
-    bool right = true, hadControl;
+    bool right = true, hadControl, letGo;
     Rigidbody2D? body;
 
     protected override void Start() => body = hero?.GetComponent<Rigidbody2D>();
@@ -109,6 +111,9 @@ public sealed class AutoRunner : Behaviour
         grounds = runtime.FindObjectsOfType<DatTut>().ToArray();
         bearTraps = runtime.FindObjectsOfType<TrapBayGau>().ToArray();
         cages = runtime.FindObjectsOfType<TrapLong>().ToArray();
+        movers = runtime.FindObjectsOfType<MovingPlatform>().ToArray();
+        moverSize = new Vector2[movers.Length];
+        for (int i = 0; i < movers.Length; i++) moverSize[i] = movers[i].GetComponent<BoxCollider2D>()?.size ?? Vector2.Zero;
     }
 
     protected override void Update()
@@ -163,9 +168,11 @@ public sealed class AutoRunner : Behaviour
         if (fallIntoFirstPit && step == 160) hero.Button_Trans_press(); // the demo shows the disguise once
         if (fallIntoFirstPit && step == 100) hero.Button_Dash_press(); // and the dash
         if (hero.Freezz) { lastCheck = step; return; } // held by a trap: it lets go in its time
-        // the air jump near the top; a press with none left would only be kept for the landing and jump again there
-        if (step - jumpStep == 22 && body.velocity.Y < 2f && !hero.isGrounded && hero.airJumpAvailable) Jump();
+        // the air jump near the top; a press with none left would only be kept for the landing and jump again there;
+        // none over a landing he lets go for, or it carries him past it
+        if (step - jumpStep == 22 && body.velocity.Y < 2f && !hero.isGrounded && hero.airJumpAvailable && !letGo) Jump();
 
+        if (hero.isGrounded) letGo = false;
         if (hero.isGrounded && right)
         {
             // the way ahead: soldiers, breakables and traps on a cycle
@@ -191,7 +198,11 @@ public sealed class AutoRunner : Behaviour
             if (!stand && standSince >= 0) standSince = -1;
             Hold(right); // on again, after a stand or a step back
         }
-        else if (right) Fight(p, 1f, false); // in the air it shoots what comes level with it
+        else if (right)
+        {
+            Fight(p, 1f, false); // in the air it shoots what comes level with it
+            SteerOntoLanding(p);
+        }
 
         if (hero.isGrounded)
         {
@@ -262,6 +273,53 @@ public sealed class AutoRunner : Behaviour
             if (c != null && FallingGroundOf(c) is not { falling: true } and not { uping: true }) return true;
         }
         return false;
+    }
+
+    /// <summary>Coming down near a moving platform or over a narrow top with a deadly drop just beyond: he steers
+    /// onto it rather than flying past, and rides the platform or jumps the drop from there.</summary>
+    void SteerOntoLanding(Vector3 p)
+    {
+        int way = step - wallJumpStep >= 20 && body!.velocity.Y <= 2f ? LandingWay(p) : NoLanding;
+        if (way == NoLanding)
+        {
+            if (letGo) { letGo = false; Hold(right); }
+            return;
+        }
+        letGo = true;
+        if (way == 0) Stand();
+        else Hold(way > 0);
+    }
+
+    const int NoLanding = 2;
+
+    /// <summary>Which way to hold for the small landing below: -1, 0 (let go), 1, or <see cref="NoLanding"/>.</summary>
+    int LandingWay(Vector3 p)
+    {
+        var hit = Physics.Raycast(new Vector2(p.X, p.Y + 0.1f), -Vector2.UnitY, 12f, Layers.SolidMask | 1 << Layers.Hazard);
+        bool overMover = false;
+        foreach (var m in movers) if (m != null && hit.collider != null && hit.collider.sceneObject == m.sceneObject) overMover = true;
+        if (overMover || hit.collider == null || hit.collider.sceneObject.layer == Layers.Hazard)
+        {
+            // a platform under him or beside him below: over its middle, it moves on as he comes down
+            for (int i = 0; i < movers.Length; i++)
+            {
+                var m = movers[i];
+                if (m == null) continue;
+                var mp = m.transform.position;
+                var size = moverSize[i];
+                float left = mp.X, top = mp.Y + size.Y, mid = left + size.X * 0.5f;
+                if (top > p.Y + 0.2f || p.Y - top > 12f || p.X < left - 1.5f || p.X > left + size.X + 1.5f) continue;
+                if (!overMover && body!.velocity.Y >= 0f) continue;
+                float dx = mid - p.X;
+                return MathF.Abs(dx) < 0.4f ? 0 : MathF.Sign(dx);
+            }
+            return NoLanding;
+        }
+        if (body!.velocity.Y >= 0f) return NoLanding;
+        // the top he is over ends in a pit a step ahead
+        var beyond = new Vector2(p.X + 1f, hit.point.Y + 0.5f);
+        return !Physics.Raycast(beyond, -Vector2.UnitY, 3f, Layers.SolidMask).collider
+            && Physics.Raycast(beyond, -Vector2.UnitY, 8f, 1 << Layers.Hazard).collider != null ? 0 : NoLanding;
     }
 
     // ---- fighting ----
