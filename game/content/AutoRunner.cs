@@ -146,7 +146,7 @@ public sealed class AutoRunner : Behaviour
             retreatUntil = -1;
             lastCheck = step;
             lastX = lastY = float.NaN;
-            hop = false; rideSince = -1;
+            hop = false; rideSince = -1; leavingNook = false;
             Hold(right);
         }
 
@@ -166,6 +166,7 @@ public sealed class AutoRunner : Behaviour
         if (fallIntoFirstPit && step == 100) hero.Button_Dash_press(); // and the dash
         if (hero.Freezz) { lastCheck = step; return; } // held by a trap: it lets go in its time
         if (RideMovers(p)) return;
+        if (LeaveNook(p)) return;
         // the air jump near the top; a press with none left would only be kept for the landing and jump again there
         if (step - jumpStep == 22 && body.velocity.Y < 2f && !hero.isGrounded && hero.airJumpAvailable) Jump();
 
@@ -658,6 +659,49 @@ public sealed class AutoRunner : Behaviour
     {
         var hit = Physics.Raycast(new Vector2(x, p.Y + 2.6f), -Vector2.UnitY, 5.5f, Layers.SolidMask);
         return hit.collider != null && MoverOf(hit.collider) < 0;
+    }
+
+    // ---- dead ends ----
+
+    /// <summary>Running out of a dead end under a low ceiling, back to where the sky opens.</summary>
+    bool leavingNook;
+    /// <summary>Where the ceiling of the last dead end begins; NaN before it meets one.</summary>
+    float overhangX = float.NaN;
+    /// <summary>Units of run-up it takes before the overhang, and how far from its edge it jumps for the top.</summary>
+    const float NookRunUp = 7f, OverhangJump = 3.8f;
+
+    /// <summary>A wall ahead under a ceiling he cannot jump past is a dead end (a room behind a door): out
+    /// again, then a run-up and a jump onto the overhang's top. True while it walks out.</summary>
+    bool LeaveNook(Vector3 p)
+    {
+        if (leavingNook)
+        {
+            bool roofed = Physics.Raycast(new Vector2(p.X, p.Y + 1.6f), Vector2.UnitY, 6f, 1 << Layers.Ground).collider != null;
+            if (roofed) overhangX = MathF.Min(overhangX, p.X);
+            if (!roofed && hero!.isGrounded && p.X <= overhangX - NookRunUp)
+            {
+                leavingNook = false;
+                Hold(true);
+                return false;
+            }
+            Hold(false);
+            lastCheck = step;
+            return true;
+        }
+        if (!hero!.isGrounded || !right) return false;
+        if (overhangX - p.X is > OverhangJump - 1.2f and <= OverhangJump)
+        {
+            Jump();
+            return false;
+        }
+        bool wall = Physics.Raycast(new Vector2(p.X, p.Y + 0.6f), Vector2.UnitX, 0.8f, 1 << Layers.Ground).collider != null;
+        bool low = Physics.Raycast(new Vector2(p.X, p.Y + 1.6f), Vector2.UnitY, 3f, 1 << Layers.Ground).collider != null;
+        if (!wall || !low) return false;
+        leavingNook = true;
+        overhangX = p.X;
+        Hold(false);
+        lastCheck = step;
+        return true;
     }
 
     void Hold(bool r)
