@@ -111,7 +111,7 @@ public sealed class AutoRunner : Behaviour
         grounds = runtime.FindObjectsOfType<DatTut>().ToArray();
         bearTraps = runtime.FindObjectsOfType<TrapBayGau>().ToArray();
         cages = runtime.FindObjectsOfType<TrapLong>().ToArray();
-        movers = runtime.FindObjectsOfType<MovingPlatform>().ToArray();
+        FindMovers();
         moverSize = new Vector2[movers.Length];
         for (int i = 0; i < movers.Length; i++) moverSize[i] = movers[i].GetComponent<BoxCollider2D>()?.size ?? Vector2.Zero;
     }
@@ -150,6 +150,7 @@ public sealed class AutoRunner : Behaviour
             retreatUntil = -1;
             lastCheck = step;
             lastX = lastY = float.NaN;
+            hop = false; rideSince = -1; leavingNook = false;
             Hold(right);
         }
 
@@ -168,6 +169,8 @@ public sealed class AutoRunner : Behaviour
         if (fallIntoFirstPit && step == 160) hero.Button_Trans_press(); // the demo shows the disguise once
         if (fallIntoFirstPit && step == 100) hero.Button_Dash_press(); // and the dash
         if (hero.Freezz) { lastCheck = step; return; } // held by a trap: it lets go in its time
+        if (RideMovers(p)) return;
+        if (LeaveNook(p)) return;
         // the air jump near the top; a press with none left would only be kept for the landing and jump again there;
         // none over a landing he lets go for, or it carries him past it
         if (step - jumpStep == 22 && body.velocity.Y < 2f && !hero.isGrounded && hero.airJumpAvailable && !letGo) Jump();
@@ -585,6 +588,176 @@ public sealed class AutoRunner : Behaviour
         foreach (var g in grounds)
             if (g != null && g.sceneObject == c.sceneObject) return g;
         return null;
+    }
+
+    // ---- moving platforms ----
+
+    Collider2D?[] moverBody = Array.Empty<Collider2D?>();
+    float[] moverWidth = Array.Empty<float>();
+    /// <summary>The near end of each platform's path, the x it shuttles back to.</summary>
+    float[] moverFrom = Array.Empty<float>();
+    /// <summary>A short hop under way: onto the platform <see cref="hopMover"/>, or onto fixed ground when it is -1.</summary>
+    bool hop;
+    int hopMover = -1, rideSince = -1;
+    /// <summary>Past this x the hop onto fixed ground stops pushing (a narrow landing); +inf for a wide one.</summary>
+    float hopStop;
+    /// <summary>From standing on a platform, fixed ground this far ahead (units to its near edge) is in reach of a hop.</summary>
+    const float HopReach = 4f;
+
+    void FindMovers()
+    {
+        movers = runtime.FindObjectsOfType<MovingPlatform>().ToArray();
+        moverBody = new Collider2D?[movers.Length];
+        moverWidth = new float[movers.Length];
+        moverFrom = new float[movers.Length];
+        for (int i = 0; i < movers.Length; i++)
+        {
+            var box = movers[i].GetComponent<BoxCollider2D>();
+            moverBody[i] = box;
+            moverWidth[i] = box != null ? box.size.X : 3f;
+            var to = movers[i].MovePosition;
+            moverFrom[i] = MathF.Min(movers[i].transform.position.X, to != null ? to.position.X : float.PositiveInfinity);
+        }
+    }
+
+    int MoverOf(Collider2D? c)
+    {
+        if (c == null) return -1;
+        for (int i = 0; i < moverBody.Length; i++) if (moverBody[i] == c) return i;
+        return -1;
+    }
+
+    /// <summary>A platform that shuttles sideways across a pit, not a lift.</summary>
+    bool Sideways(int i) => movers[i] is { MovePosition: not null } m && MathF.Abs(m.MovePosition.position.Y - m.transform.position.Y) < 0.01f;
+
+    /// <summary>Crosses a pit the way a player does on a sideways platform: waits at the edge until it is near,
+    /// hops on and stops on it, rides it standing, and hops off once fixed ground is in reach. True when it
+    /// played this step.</summary>
+    bool RideMovers(Vector3 p)
+    {
+        if (movers.Length == 0 || !right) return false;
+        if (hop)
+        {
+            if (hero!.isGrounded && step - jumpStep > 6) hop = false;
+            else
+            {
+                float stop = hopMover >= 0 ? movers[hopMover].transform.position.X + moverWidth[hopMover] * 0.45f : hopStop;
+                if (p.X >= stop) Stand(); else Hold(true);
+                lastCheck = step;
+                return true;
+            }
+        }
+        if (!hero!.isGrounded) return false;
+
+        int on = MoverOf(Physics.Raycast(new Vector2(p.X, p.Y + 0.1f), -Vector2.UnitY, 0.5f, Layers.SolidMask).collider);
+        if (on >= 0 && Sideways(on))
+        {
+            // riding: it carries him; off it once fixed ground is near enough
+            float land = FixedLandingAhead(p, out bool narrow);
+            if (land - p.X <= HopReach) return HopOff(narrow ? land + 0.6f : float.PositiveInfinity, -1);
+            if (rideSince < 0) rideSince = step;
+            if (step - rideSince >= LongestWait) return false;
+            Stand();
+            lastCheck = step;
+            return true;
+        }
+        rideSince = -1;
+        if (on >= 0) return false;
+
+        // at a pit's edge (no fixed ground just ahead) with a platform crossing it
+        var ahead = Physics.Raycast(new Vector2(p.X + 1.2f, p.Y + 0.5f), -Vector2.UnitY, 3f, Layers.SolidMask).collider;
+        if (ahead != null && MoverOf(ahead) < 0) return false;
+        for (int i = 0; i < movers.Length; i++)
+        {
+            var m = movers[i];
+            if (m == null || m.MovePosition == null || !Sideways(i)) continue;
+            float top = m.transform.position.Y + Game.Levels.LevelTerrain.PlatformThickness;
+            if (top < p.Y - 1.5f || top > p.Y + 0.5f) continue;
+            // its path starts at this edge (the pit's far side may be out of any jump)
+            float lo = moverFrom[i];
+            if (lo < p.X || lo > p.X + 4f) continue;
+            float x = m.transform.position.X;
+            if (x <= p.X + 2.2f && x + moverWidth[i] >= p.X + 1.5f) return HopOff(float.NaN, i);
+            Stand();
+            lastCheck = step;
+            return true;
+        }
+        return false;
+    }
+
+    bool HopOff(float stop, int mover)
+    {
+        if (step - jumpStep < 6 || step < noJumpUntil) { Stand(); lastCheck = step; return true; } // a jump just went
+        Hold(true);
+        Jump();
+        hop = true;
+        hopMover = mover;
+        hopStop = stop;
+        rideSince = -1;
+        return true;
+    }
+
+    /// <summary>The near edge of the first fixed ground ahead he could land on (no platform, not above a jump),
+    /// and whether it is too narrow to run on: a hop onto it stops pushing once over it.</summary>
+    float FixedLandingAhead(Vector3 p, out bool narrow)
+    {
+        narrow = false;
+        for (float dx = 0.5f; dx <= 10f; dx += 0.25f)
+        {
+            if (!FixedGroundAt(p, p.X + dx)) continue;
+            narrow = !FixedGroundAt(p, p.X + dx + 2.5f);
+            return p.X + dx;
+        }
+        return float.PositiveInfinity;
+    }
+
+    bool FixedGroundAt(Vector3 p, float x)
+    {
+        var hit = Physics.Raycast(new Vector2(x, p.Y + 2.6f), -Vector2.UnitY, 5.5f, Layers.SolidMask);
+        return hit.collider != null && MoverOf(hit.collider) < 0;
+    }
+
+    // ---- dead ends ----
+
+    /// <summary>Running out of a dead end under a low ceiling, back to where the sky opens.</summary>
+    bool leavingNook;
+    /// <summary>Where the ceiling of the last dead end begins; NaN before it meets one.</summary>
+    float overhangX = float.NaN;
+    /// <summary>Units of run-up it takes before the overhang, and how far from its edge it jumps for the top.</summary>
+    const float NookRunUp = 7f, OverhangJump = 3.8f;
+
+    /// <summary>A wall ahead under a ceiling he cannot jump past is a dead end (a room behind a door): out
+    /// again, then a run-up and a jump onto the overhang's top. True while it walks out.</summary>
+    bool LeaveNook(Vector3 p)
+    {
+        if (leavingNook)
+        {
+            bool roofed = Physics.Raycast(new Vector2(p.X, p.Y + 1.6f), Vector2.UnitY, 6f, 1 << Layers.Ground).collider != null;
+            if (roofed) overhangX = MathF.Min(overhangX, p.X);
+            if (!roofed && hero!.isGrounded && p.X <= overhangX - NookRunUp)
+            {
+                leavingNook = false;
+                Hold(true);
+                return false;
+            }
+            Hold(false);
+            lastCheck = step;
+            return true;
+        }
+        if (!hero!.isGrounded || !right) return false;
+        if (overhangX - p.X is > OverhangJump - 1.2f and <= OverhangJump)
+        {
+            Jump();
+            return false;
+        }
+        bool wall = Physics.Raycast(new Vector2(p.X, p.Y + 0.6f), Vector2.UnitX, 0.8f, 1 << Layers.Ground).collider != null;
+        bool low = Physics.Raycast(new Vector2(p.X, p.Y + 1.6f), Vector2.UnitY, 3f, 1 << Layers.Ground).collider != null;
+        if (!wall || !low) return false;
+        leavingNook = true;
+        overhangX = p.X;
+        Hold(false);
+        lastCheck = step;
+        return true;
     }
 
     void Hold(bool r)
