@@ -35,7 +35,8 @@ public static class LevelBuilders
     public static void LeftOut(Log log, LevelMap map, LevelObject o)
     {
         string at = $"{map.FileName}:{o.Line}:{o.Column}";
-        if (NotYetBuilt.Contains(o.Kind)) log.Warning($"{at}: '{o.Kind}' is not built yet; left out of the level");
+        // an error either way: a level that loses a soldier or a trap plays differently from its map
+        if (NotYetBuilt.Contains(o.Kind)) log.Error($"{at}: '{o.Kind}' is not built yet; left out of the level");
         else log.Error($"{at}: no builder knows '{o.Kind}'; left out of the level");
     }
 }

@@ -22,7 +22,7 @@ public class LevelKindsTests
     }
 
     [Fact]
-    public void Kinds_not_built_yet_are_left_out_with_a_warning_that_says_where_the_map_puts_them()
+    public void Kinds_not_built_yet_are_left_out_with_an_error_that_says_where_the_map_puts_them()
     {
         var rig = new ObjectsRig("""
             ....................
@@ -34,10 +34,10 @@ public class LevelKindsTests
         Assert.Equal(new[]
         {
             "Test.txt:17:1: 'sniper' is not built yet; left out of the level",
-        }, rig.Warnings.Where(w => w.Contains("left out")).OrderBy(w => w, StringComparer.Ordinal));
+        }, rig.Errors.Where(w => w.Contains("left out")).OrderBy(w => w, StringComparer.Ordinal));
         // what is built says nothing
         Assert.DoesNotContain(rig.Warnings, w => w.Contains("'coin'") || w.Contains("'checkpoint'") || w.Contains("'mover'") || w.Contains("'finish'"));
-        Assert.Empty(rig.Errors);
+        Assert.Single(rig.Errors);
         Assert.Single(rig.Objects.Movers);
         Assert.Single(rig.Objects.Checkpoints);
     }
