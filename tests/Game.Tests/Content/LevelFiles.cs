@@ -3,8 +3,16 @@ using Game.Tests.Levels;
 namespace Game.Tests.Content;
 
 /// <summary>The level maps present in the game's level folder, found by name, so a new one is tested when it lands.</summary>
-static class LevelFiles
+public static class LevelFiles
 {
+    /// <summary>The grove's levels as theory data.</summary>
+    public static TheoryData<string> GroveData()
+    {
+        var data = new TheoryData<string>();
+        foreach (var id in Grove()) data.Add(id);
+        return data;
+    }
+
     /// <summary>The bamboo grove's levels, Truc1 first, in their order.</summary>
     public static IReadOnlyList<string> Grove()
     {

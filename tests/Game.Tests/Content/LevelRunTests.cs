@@ -44,12 +44,7 @@ public class LevelRunTests
         Assert.Contains(r.Bridge.Levels, l => l.Status == "1");
     }
 
-    public static TheoryData<string> GroveLevels()
-    {
-        var d = new TheoryData<string>();
-        foreach (var id in LevelFiles.Grove()) d.Add(id);
-        return d;
-    }
+    public static TheoryData<string> GroveLevels() => LevelFiles.GroveData();
 
     /// <summary>Game seconds a grove level may take the bot, waits and revivals included.</summary>
     const float LevelTimeLimit = 240f;

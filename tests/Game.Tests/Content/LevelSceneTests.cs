@@ -45,21 +45,7 @@ sealed class LevelSceneRig
 public class LevelSceneTests
 {
     [Theory]
-    [InlineData("Truc1")]
-    [InlineData("Truc2")]
-    [InlineData("Truc3")]
-    [InlineData("Truc4")]
-    [InlineData("Truc5")]
-    [InlineData("Truc6")]
-    [InlineData("Truc7")]
-    [InlineData("Truc8")]
-    [InlineData("Truc9")]
-    [InlineData("Truc10")]
-    [InlineData("Truc11")]
-    [InlineData("Truc12")]
-    [InlineData("Truc13")]
-    [InlineData("Truc14")]
-    [InlineData("Truc15")]
+    [MemberData(nameof(Content.LevelFiles.GroveData), MemberType = typeof(Content.LevelFiles))]
     public void A_level_holds_one_of_each_named_part_and_starts_without_errors(string id)
     {
         var r = new LevelSceneRig(id);

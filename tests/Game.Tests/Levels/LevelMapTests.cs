@@ -89,21 +89,7 @@ public class LevelMapTests
     }
 
     [Theory]
-    [InlineData("Truc1")]
-    [InlineData("Truc2")]
-    [InlineData("Truc3")]
-    [InlineData("Truc4")]
-    [InlineData("Truc5")]
-    [InlineData("Truc6")]
-    [InlineData("Truc7")]
-    [InlineData("Truc8")]
-    [InlineData("Truc9")]
-    [InlineData("Truc10")]
-    [InlineData("Truc11")]
-    [InlineData("Truc12")]
-    [InlineData("Truc13")]
-    [InlineData("Truc14")]
-    [InlineData("Truc15")]
+    [MemberData(nameof(Content.LevelFiles.GroveData), MemberType = typeof(Content.LevelFiles))]
     public void Shipped_maps_load_and_keep_to_the_rules(string id)
     {
         var map = LevelMap.Load(id);

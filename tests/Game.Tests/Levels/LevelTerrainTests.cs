@@ -118,17 +118,7 @@ public class LevelTerrainTests
     }
 
     [Theory]
-    [InlineData("Truc1")]
-    [InlineData("Truc2")]
-    [InlineData("Truc3")]
-    [InlineData("Truc8")]
-    [InlineData("Truc9")]
-    [InlineData("Truc10")]
-    [InlineData("Truc11")]
-    [InlineData("Truc12")]
-    [InlineData("Truc13")]
-    [InlineData("Truc14")]
-    [InlineData("Truc15")]
+    [MemberData(nameof(Content.LevelFiles.GroveData), MemberType = typeof(Content.LevelFiles))]
     public void Shipped_maps_merge_into_far_fewer_colliders_than_tiles(string id)
     {
         var rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 1 });

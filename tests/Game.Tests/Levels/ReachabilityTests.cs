@@ -5,21 +5,7 @@ namespace Game.Tests.Levels;
 public class ReachabilityTests
 {
     [Theory]
-    [InlineData("Truc1")]
-    [InlineData("Truc2")]
-    [InlineData("Truc3")]
-    [InlineData("Truc4")]
-    [InlineData("Truc5")]
-    [InlineData("Truc6")]
-    [InlineData("Truc7")]
-    [InlineData("Truc8")]
-    [InlineData("Truc9")]
-    [InlineData("Truc10")]
-    [InlineData("Truc11")]
-    [InlineData("Truc12")]
-    [InlineData("Truc13")]
-    [InlineData("Truc14")]
-    [InlineData("Truc15")]
+    [MemberData(nameof(Content.LevelFiles.GroveData), MemberType = typeof(Content.LevelFiles))]
     public void Finish_and_every_scroll_are_reachable_with_the_design_reaches(string id)
     {
         var map = LevelMap.Load(id);
