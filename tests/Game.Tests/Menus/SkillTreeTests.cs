@@ -267,21 +267,25 @@ public class SkillTreeTests : IDisposable
         Assert.True(tree.shield!.activeSelf);
     }
 
-    public static TheoryData<string> DamagedKeys => new() { "missing", "text", "float" };
-
     [Theory]
-    [MemberData(nameof(DamagedKeys))]
-    public void A_missing_or_damaged_level_key_reads_as_level_0_and_is_written(string how)
+    [InlineData("missing", 0)]
+    [InlineData("text", 0)]
+    [InlineData("float", 0)]
+    [InlineData("-3", 0)]
+    [InlineData("12", 7)] // beyond the tree: full, nothing more to buy
+    public void A_missing_or_damaged_level_key_reads_as_its_nearest_level(string how, int level)
     {
         switch (how)
         {
             case "missing": Prefs.DeleteKey(SaveKeys.TransLevel); break;
             case "text": Prefs.SetString(SaveKeys.TransLevel, "five"); break;
             case "float": Prefs.SetFloat(SaveKeys.TransLevel, 3.5f); break;
+            default: Prefs.SetInt(SaveKeys.TransLevel, int.Parse(how)); break;
         }
         Prefs.DeleteKey(SaveKeys.Coin);
         var tree = Open(3);
-        Assert.Equal((0, 1), (tree.currentLevel, tree.selectedNode));
+        Assert.Equal((level, level < 6 ? level + 1 : 7), (tree.currentLevel, tree.selectedNode));
+        if (level == 7) { Assert.Equal(upko.upRoi, tree.state); return; }
         Assert.Equal("0", tree.coinText!.text);
         Assert.True(Prefs.HasKey(SaveKeys.Coin));
         Assert.True(Prefs.HasKey(SaveKeys.TransLevel));
