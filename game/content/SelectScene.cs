@@ -54,7 +54,9 @@ public static class SelectScene
         // the newest level is where the player most likely goes on
         keys.selected = ids.Count - 1;
 
-        var skillButton = PlatformUi.Rect(rt, root.transform, "Skills", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(290f, 100f));
+        // the board entries sit apart from the level buttons
+        var entries = PlatformUi.FullScreen(rt, root.transform, "Entries");
+        var skillButton = PlatformUi.Rect(rt, entries.transform, "Skills", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(290f, 100f));
         keys.skillsFace = PlatformUi.Fill(skillButton, Keys.Normal);
         PlatformUi.Label(rt, skillButton.transform, "Text", SkillsLabel, 52, new Vector4(0.98f, 0.94f, 0.8f, 1f));
         keys.skills = Game.Menus.Skills.SkillBoard.Build(rt, root.transform);

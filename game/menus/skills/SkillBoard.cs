@@ -40,7 +40,6 @@ public sealed class SkillBoard : Behaviour, ISkillHub
     public bool isOpen => panel.activeSelf;
     /// <summary>True while the board shows and on the frame it closed, so the closing press does nothing else.</summary>
     public bool holdsKeys => panel.activeInHierarchy || closedFrame == Time.frameCount;
-    public StarTree? shown => Array.Find(trees, t => t.sceneObject.activeSelf);
 
     /// <summary>What the back key closes now: the dialog in front, else the board; nothing when closed.</summary>
     public SceneObject? backTarget =>
