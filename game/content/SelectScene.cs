@@ -12,7 +12,8 @@ public static class SelectScene
     public const string FirstLevel = "Truc1";
 
     public const string ScrollsLabel = "卷轴 ";
-    public const string Hint = "← → 选择   Enter 开始";
+    public const string Hint = "← → 选择   ↓ 技能   Enter 开始";
+    public const string SkillsLabel = "技能";
 
     public static void Build(Runtime rt)
     {
@@ -52,6 +53,15 @@ public static class SelectScene
         }
         // the newest level is where the player most likely goes on
         keys.selected = ids.Count - 1;
+
+        // the board entries sit apart from the level buttons
+        var entries = PlatformUi.FullScreen(rt, root.transform, "Entries");
+        var skillButton = PlatformUi.Rect(rt, entries.transform, "Skills", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(290f, 100f));
+        keys.skillsFace = PlatformUi.Fill(skillButton, Keys.Normal);
+        PlatformUi.Label(rt, skillButton.transform, "Text", SkillsLabel, 52, new Vector4(0.98f, 0.94f, 0.8f, 1f));
+        keys.skills = Game.Menus.Skills.SkillBoard.Build(rt, root.transform);
+        var board = keys.skills;
+        skillButton.AddComponent<Button>().onClick.AddListener(board.Open);
         keys.quit = QuitBoard.Build(rt, root.transform);
     }
 
@@ -74,26 +84,43 @@ public static class SelectScene
         return ids.Where(id => id == FirstLevel || Prefs.GetInt(id) == 1).ToList();
     }
 
-    /// <summary>Left and right pick a level, Enter (or the pad's A) starts it; the picked one is lit.</summary>
+    /// <summary>Left and right pick a level, down picks the skill board and up goes back, Enter (or the
+    /// pad's A) starts the level or opens the board; the picked one is lit.</summary>
     sealed class Keys : Behaviour
     {
         public readonly List<(string id, Image face)> items = new();
         public int selected;
-        static readonly Vector4 Normal = new(0.16f, 0.26f, 0.13f, 0.92f), Lit = new(0.55f, 0.2f, 0.12f, 0.95f);
+        public bool onSkills;
+        public static readonly Vector4 Normal = new(0.16f, 0.26f, 0.13f, 0.92f), Lit = new(0.55f, 0.2f, 0.12f, 0.95f);
 
         public QuitBoard? quit;
+        public Game.Menus.Skills.SkillBoard? skills;
+        public Image? skillsFace;
+        bool openSkills;
 
         protected override void Update()
         {
-            quit?.Register();
-            // the quit board has the keys while it shows, and on the frame it closes
+            // opened a frame after the press, so the board's own keys do not take the same Enter
+            if (openSkills) { openSkills = false; skills!.Open(); }
+            // while the skill board is up the back key backs out of it (or of its dialog), not out of the game
+            quit?.Register(skills?.backTarget);
+            // the boards have the keys while they show, and on the frame they close
             if (quit != null && quit.holdsKeys) return;
-            if (items.Count == 0) return;
-            if (Input.GetKeyDown(Key.Left) || Input.GetButtonDown(PadButton.DpadLeft)) selected = Math.Max(0, selected - 1);
-            if (Input.GetKeyDown(Key.Right) || Input.GetButtonDown(PadButton.DpadRight)) selected = Math.Min(items.Count - 1, selected + 1);
-            for (int i = 0; i < items.Count; i++) items[i].face.color = i == selected ? Lit : Normal;
+            if (skills != null && skills.holdsKeys) return;
+            if (Input.GetKeyDown(Key.Down) || Input.GetButtonDown(PadButton.DpadDown)) onSkills = skills != null;
+            if (Input.GetKeyDown(Key.Up) || Input.GetButtonDown(PadButton.DpadUp)) onSkills = false;
+            if (!onSkills)
+            {
+                if (Input.GetKeyDown(Key.Left) || Input.GetButtonDown(PadButton.DpadLeft)) selected = Math.Max(0, selected - 1);
+                if (Input.GetKeyDown(Key.Right) || Input.GetButtonDown(PadButton.DpadRight)) selected = Math.Min(items.Count - 1, selected + 1);
+            }
+            for (int i = 0; i < items.Count; i++) items[i].face.color = i == selected && !onSkills ? Lit : Normal;
+            if (skillsFace != null) skillsFace.color = onSkills ? Lit : Normal;
             if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(PadButton.South))
-                StartLevel(runtime, items[selected].id);
+            {
+                if (onSkills) openSkills = true;
+                else if (items.Count > 0) StartLevel(runtime, items[selected].id);
+            }
         }
     }
 }
@@ -175,13 +202,15 @@ public sealed class QuitBoard : Behaviour
     }
 
     /// <summary>The bridge outlives the list and is made after it on the first start: it gets the panel
-    /// once it is there (called every frame by the list; cheap when nothing changed).</summary>
-    public void Register()
+    /// once it is there (called every frame by the list; cheap when nothing changed). A board over the
+    /// list takes the panel's place while it shows, so the back key closes that board.</summary>
+    public void Register(SceneObject? instead = null)
     {
         var b = KorvelCallAndroid.Instance;
-        if (ReferenceEquals(b, bridge) && (b is null || ReferenceEquals(b.ExitGame, panel))) return;
+        var want = instead ?? panel;
+        if (ReferenceEquals(b, bridge) && (b is null || ReferenceEquals(b.ExitGame, want))) return;
         bridge = b;
-        if (b != null) b.ExitGame = panel;
+        if (b != null) b.ExitGame = want;
     }
 
     /// <summary>Ends the game through the bridge, as on a phone.</summary>
