@@ -28,6 +28,8 @@ public sealed class SkillBoard : Behaviour, ISkillHub
     public SceneObject panel = null!;
     public readonly StarTree[] trees = new StarTree[4];
     public readonly Button[] tabs = new Button[4];
+    readonly Text[] tabLabels = new Text[4];
+    HudStyle tabStyle;
     public readonly Button[][] nodes = new Button[4][];
     public readonly Button[] upgrade = new Button[4];
     public Button back = null!;
@@ -67,6 +69,20 @@ public sealed class SkillBoard : Behaviour, ISkillHub
     public void ShowTree(int index)
     {
         for (int i = 0; i < trees.Length; i++) trees[i].sceneObject.SetActive(i == index);
+        MarkTab(index);
+    }
+
+    /// <summary>The open tree's tab is paper, like the page it opens; the others are ink, and the keys' focus
+    /// takes the seal's red, so the open tree and the focus never look alike.</summary>
+    void MarkTab(int index)
+    {
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            if (tabs[i] == null) continue;
+            bool open = i == index;
+            tabs[i].GetComponent<ButtonFace>()!.kind = open ? FaceKind.Quiet : FaceKind.Secondary;
+            if (tabLabels[i] != null) tabLabels[i].color = open ? tabStyle.Ink : tabStyle.Paper;
+        }
     }
 
     public void ClickBuy()
@@ -114,10 +130,11 @@ public sealed class SkillBoard : Behaviour, ISkillHub
         var coinText = Purse(rt, board.transform, "Coin", CoinLabel, new Vector2(390f, -InkBoard.BandCentre), style);
         var dmText = Purse(rt, board.transform, "DM", DmLabel, new Vector2(600f, -InkBoard.BandCentre), style);
 
+        host.tabStyle = style;
         for (int t = 0; t < 4; t++)
         {
             int index = t;
-            host.tabs[t] = FaceButton(rt, board.transform, "Tab" + t, TabLabels[t], new Vector2((t - 1.5f) * 300f, 260f), new Vector2(260f, 84f), FaceKind.Secondary, style, 42, out _);
+            host.tabs[t] = FaceButton(rt, board.transform, "Tab" + t, TabLabels[t], new Vector2((t - 1.5f) * 300f, 260f), new Vector2(260f, 84f), FaceKind.Secondary, style, 42, out host.tabLabels[t]);
             host.tabs[t].onClick.AddListener(() => host.ShowTree(index));
         }
 
@@ -201,6 +218,7 @@ public sealed class SkillBoard : Behaviour, ISkillHub
         nav.ring = ring;
 
         treeObjects[0].SetActive(true);
+        host.MarkTab(0);
         panel.SetActive(false);
         return host;
     }

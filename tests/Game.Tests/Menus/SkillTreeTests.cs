@@ -346,4 +346,25 @@ public class SkillTreeTests : IDisposable
         rt.Step(3);
         Assert.True(KorvelCallAndroid.Instance.ExitGame!.activeInHierarchy);
     }
+
+    /// <summary>The open tree's tab must not look like the tab the keys' focus is on: the open one is paper, the
+    /// focused one red, the rest ink.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_open_trees_tab_looks_open_and_unlike_the_focused_one(int tree)
+    {
+        Open(tree);
+        for (int i = 0; i < 4; i++)
+            Assert.Equal(i == tree ? Game.Hud.FaceKind.Quiet : Game.Hud.FaceKind.Secondary, Board.tabs[i].GetComponent<Game.Hud.ButtonFace>()!.kind);
+        // with the keys in use, a focused closed tab turns red while the open one keeps its paper look
+        int other = (tree + 1) % 4;
+        var open = Board.tabs[tree].GetComponent<Game.Hud.ButtonFace>()!;
+        var focused = Board.tabs[other].GetComponent<Game.Hud.ButtonFace>()!;
+        open.navigated = focused.navigated = true;
+        focused.focused = true;
+        Assert.Equal(Game.Hud.FaceKind.Primary, focused.look);
+        Assert.Equal(Game.Hud.FaceKind.Quiet, open.look);
+    }
 }
