@@ -434,7 +434,7 @@ public static class TrapBuilders
             case "enemy": c.loai = LoaiChum.Enemy; c.enemy = Enemies(p, o); break;
             case "bonus": c.loai = LoaiChum.Bonus; c.bonus = o.Names("bonus").Select(k => Loot(rt, "Bonus " + k, BonusKinds[k].Tag, BonusKinds[k].Sprite, 0.35f)).ToArray(); break;
             case "shuriken": c.loai = LoaiChum.PhiTieu; c.phiTieu = Blade; break;
-            case "special": c.loai = LoaiChum.Special; c.spec = Scroll(rt); break;
+            case "special": c.loai = LoaiChum.Special; c.special = Scroll(rt); break;
         }
         c.tuiTien = Loot(rt, "MoneyBag", "Money", null, 0.3f, TrapArt.MoneyBag);
         c.tuiTienTo = Loot(rt, "MoneyBagBig", "TienTo", null, 0.4f, TrapArt.MoneyBagBig);

@@ -66,7 +66,7 @@ public abstract class Chum : Behaviour
     public Template[] enemy = Array.Empty<Template>();
     public Template[] bonus = Array.Empty<Template>();
     public Template? phiTieu;
-    public Template? spec;
+    public Template? special;
     /// <summary>Push given to what comes out.</summary>
     public float force;
     /// <summary>Where released things go in the scene; the container's parent when unset.</summary>
@@ -116,7 +116,7 @@ public abstract class Chum : Behaviour
             }
             case LoaiChum.Bonus: return bonus.Length == 0 ? null : Push(bonus[Random.Range(0, bonus.Length)], at, parent);
             case LoaiChum.PhiTieu: return Push(phiTieu, at, parent);
-            case LoaiChum.Special: return spec == null ? null : Instantiate(spec, at, Quaternion.Identity, parent);
+            case LoaiChum.Special: return special == null ? null : Instantiate(special, at, Quaternion.Identity, parent);
         }
         return null;
     }
