@@ -24,6 +24,20 @@ public sealed class BoardNavigator : Behaviour
     public Func<Selectable, bool>? canTake;
     public SceneObject? ring;
 
+    /// <summary>A navigator on <paramref name="host"/> with its focus ring (hidden until a key is used).</summary>
+    public static BoardNavigator AddTo(SceneObject host)
+    {
+        var nav = host.AddComponent<BoardNavigator>();
+        var ring = host.runtime.CreateObject("FocusRing", host.transform);
+        ring.GetRectTransform();
+        var art = ring.AddComponent<FocusRing>();
+        art.color = new System.Numerics.Vector4(1f, 0.85f, 0.35f, 1f);
+        art.raycastTarget = false;
+        ring.SetActive(false);
+        nav.ring = ring;
+        return nav;
+    }
+
     readonly List<Selectable> items = new();
     readonly List<Selectable> scratch = new();
     readonly List<CanvasGroup?> groups = new();

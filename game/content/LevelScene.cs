@@ -120,20 +120,13 @@ public static class LevelScene
         SoldierBuilders.Build(rt, map, b.Enemies.transform);
 
         // the boards answer keys and the pad too
-        var nav = canvas.Canvas.AddComponent<BoardNavigator>();
+        var nav = BoardNavigator.AddTo(canvas.Canvas);
         nav.boards.AddRange(new[] { canvas.PauseCanvas, canvas.SettingCanvas, canvas.HoiSinhCanvas, canvas.NoMoneyCanvas,
             canvas.NoVideosCanvas, canvas.GameOverCamvas });
         nav.topmost = () => Game.Menus.VideoUnlockLevel.instance?.ga;
         nav.covered = () => Game.Platform.KorvelCallAndroid.Instance?.Java?.CoversGame == true;
         // a revival the purse cannot pay is no place to start
         nav.canTake = s => s != canvas.Revive3000 || level.coin >= MainEventsLog.RevivePrice;
-        var ring = rt.CreateObject("FocusRing", canvas.Canvas.transform);
-        ring.GetRectTransform();
-        var ringArt = ring.AddComponent<FocusRing>();
-        ringArt.color = new System.Numerics.Vector4(1f, 0.85f, 0.35f, 1f);
-        ringArt.raycastTarget = false;
-        ring.SetActive(false);
-        nav.ring = ring;
 
         var input = levelObj.AddComponent<LevelInput>();
         input.hero = hero;

@@ -173,15 +173,8 @@ public sealed class QuitBoard : Behaviour
         quit.btnCancel.onClick.AddListener(quit.Close);
 
         // the arrows move a focus ring between the two, Enter presses the one in focus (quit, at first)
-        var nav = panel.AddComponent<BoardNavigator>();
+        var nav = BoardNavigator.AddTo(panel);
         nav.boards.Add(board);
-        var ring = rt.CreateObject("FocusRing", panel.transform);
-        ring.GetRectTransform();
-        var ringArt = ring.AddComponent<FocusRing>();
-        ringArt.color = new Vector4(1f, 0.85f, 0.35f, 1f);
-        ringArt.raycastTarget = false;
-        ring.SetActive(false);
-        nav.ring = ring;
 
         panel.SetActive(false);
         return quit;

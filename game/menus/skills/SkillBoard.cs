@@ -205,17 +205,10 @@ public sealed class SkillBoard : Behaviour, ISkillHub
         host.back = FaceButton(rt, board.transform, "Back", BackLabel, new Vector2(170f, -270f), new Vector2(300f, 100f), FaceKind.Quiet, style, 48, out _);
         host.back.onClick.AddListener(host.Close);
 
-        var nav = panel.AddComponent<BoardNavigator>();
+        var nav = BoardNavigator.AddTo(panel);
         nav.boards.Add(board);
         nav.topmost = () => VideoUnlockLevel.instance?.ga;
         nav.covered = () => KorvelCallAndroid.Instance?.Java?.CoversGame == true;
-        var ring = rt.CreateObject("FocusRing", panel.transform);
-        ring.GetRectTransform();
-        var ringArt = ring.AddComponent<FocusRing>();
-        ringArt.color = new Vector4(1f, 0.85f, 0.35f, 1f);
-        ringArt.raycastTarget = false;
-        ring.SetActive(false);
-        nav.ring = ring;
 
         treeObjects[0].SetActive(true);
         host.MarkTab(0);

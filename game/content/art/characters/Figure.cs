@@ -73,6 +73,20 @@ public static class Figure
         return p;
     }
 
+    /// <summary>A soldier going down, from his standing pose: head and arms thrown back, a foot off the
+    /// ground, complete at half a second.</summary>
+    public static Pose Falling(Pose p, float t)
+    {
+        float k = Math.Clamp(t / 0.5f, 0f, 1f);
+        p.Neck += new Vector2(-0.1f * k, -0.05f * k);
+        p.Head += new Vector2(-0.16f * k, -0.06f * k);
+        p.HeadTilt = 30f * k;
+        p.HandN = p.Shoulder + new Vector2(0.3f, 0.2f * k);
+        p.HandF = p.Shoulder + new Vector2(0.25f, 0.3f * k);
+        p.FootN = new Vector2(0.3f, 0.05f + 0.25f * k);
+        return p;
+    }
+
     public static Vector2 Knee(in Pose p, in Build b, Vector2 foot) => Strokes.Joint(p.Hip, foot, b.Thigh, b.Shin, +1f);
     public static Vector2 Elbow(in Pose p, in Build b, Vector2 hand) => Strokes.Joint(p.Shoulder, hand, b.UpperArm, b.Forearm, -1f);
 

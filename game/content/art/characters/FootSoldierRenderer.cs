@@ -208,18 +208,7 @@ public sealed class FootSoldierRenderer : Renderer
         return p;
     }
 
-    static Pose DiePose(float t)
-    {
-        var p = IdlePose(0f);
-        float k = Math.Clamp(t / 0.5f, 0f, 1f);
-        p.Neck += new Vector2(-0.1f * k, -0.05f * k);
-        p.Head += new Vector2(-0.16f * k, -0.06f * k);
-        p.HeadTilt = 30f * k;
-        p.HandN = p.Shoulder + new Vector2(0.3f, 0.2f * k);
-        p.HandF = p.Shoulder + new Vector2(0.25f, 0.3f * k);
-        p.FootN = new Vector2(0.3f, 0.05f + 0.25f * k);
-        return p;
-    }
+    static Pose DiePose(float t) => Figure.Falling(IdlePose(0f), t);
 
     /// <summary>The weapon when no blow runs: carried on patrol, held ready in a chase.</summary>
     void Carry(int state, ref Weapon w)

@@ -158,18 +158,7 @@ public sealed class SoldierRenderer : Renderer
         return p;
     }
 
-    static Pose DiePose(float t)
-    {
-        var p = IdlePose(0f);
-        float k = Math.Clamp(t / 0.5f, 0f, 1f);
-        p.Neck += new Vector2(-0.1f * k, -0.05f * k);
-        p.Head += new Vector2(-0.16f * k, -0.06f * k);
-        p.HeadTilt = 30f * k;
-        p.HandN = p.Shoulder + new Vector2(0.3f, 0.2f * k);
-        p.HandF = p.Shoulder + new Vector2(0.25f, 0.3f * k);
-        p.FootN = new Vector2(0.3f, 0.05f + 0.25f * k);
-        return p;
-    }
+    static Pose DiePose(float t) => Figure.Falling(IdlePose(0f), t);
 
     /// <summary>The straw hat: a wide shallow cone with a dark band. It flies off when he falls.</summary>
     static void Hat(IPainter g, in Pose p, float grow, Color straw, Color band, float off)
