@@ -417,9 +417,9 @@ public static class TrapBuilders
         var t = Placed(p, o, name, Feet(o), Layers.Enemy);
         t.tag = tag;
         var box = t.AddComponent<BoxCollider2D>();
-        // a little over the drawn lid: a star thrown standing flies 1.1 above his feet
-        box.size = new Vector2(0.8f, 1.25f);
-        box.offset = new Vector2(0f, 0.625f);
+        // the drawn barrel; a star thrown standing leaves his hand below its lid
+        box.size = new Vector2(0.8f, 1.05f);
+        box.offset = new Vector2(0f, 0.525f);
         var sr = t.AddComponent<SpriteRenderer>();
         sr.sprite = sprite;
         sr.sortingOrder = ArtOrder;
