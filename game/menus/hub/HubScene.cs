@@ -198,26 +198,26 @@ public static class HubScene
         // every level of the chapter has its tile; one whose map is not made yet stays shut
         int count = chapter == 3 ? 1 : LevelIds.PerChapter;
         var ids = Enumerable.Range(1, count).Select(n => LevelIds.Of(chapter, n)).ToList();
-        var content = PlatformUi.Rect(rt, page.transform, "content", new Vector2(0.5f), new Vector2(0f, -60f), new Vector2(100f, 100f));
+        var content = PlatformUi.Rect(rt, page.transform, "content", new Vector2(0.5f), new Vector2(0f, -110f), new Vector2(100f, 100f));
         slide.content = content;
         var path = content.AddComponent<TilePath>();
         path.style = style;
         path.raycastTarget = false;
         for (int i = 0; i < ids.Count; i++)
         {
-            var button = BuildTile(rt, content.transform, ids[i], i, style, main, play);
+            var button = BuildTile(rt, content.transform, ids[i], i, ids.Count, style, main, play);
             path.stops.Add(button.GetRectTransform());
             if (i == 0) slide.firstLevel = button;
         }
         slide.target = Targets(ids.Count);
         if (chapter > 0)
         {
-            var notice = PlatformUi.Rect(rt, page.transform, "requiredText", new Vector2(0.5f), new Vector2(0f, 180f), new Vector2(1100f, 70f));
+            var notice = PlatformUi.Rect(rt, page.transform, "requiredText", new Vector2(0.5f), new Vector2(0f, 42f), new Vector2(1000f, 56f));
             var back = notice.AddComponent<RoundedPanel>();
             back.color = style.Ink.WithAlpha(0.7f);
             back.radius = 30f;
             string need = "收集" + ChapterNames[chapter - 1] + "卷轴 " + RequiredScrolls[chapter].ToString(CultureInfo.InvariantCulture) + " 个即可开启本章，或观看视频解锁";
-            PlatformUi.Label(rt, notice.transform, "Text", need, 36, style.Paper);
+            PlatformUi.Label(rt, notice.transform, "Text", need, 32, style.Paper);
             slide.requiredText = notice;
             notice.SetActive(false);
         }
@@ -233,10 +233,12 @@ public static class HubScene
         return t;
     }
 
-    static SceneObject BuildTile(Runtime rt, Transform content, string id, int index, HudStyle style, mainlv main, SceneObject play)
+    static SceneObject BuildTile(Runtime rt, Transform content, string id, int index, int count, HudStyle style, mainlv main, SceneObject play)
     {
-        float wave = MathF.Sin(index * 1.1f) * 60f;
-        var o = PlatformUi.Rect(rt, content, id, new Vector2(0.5f), new Vector2(FirstX + index * TileSpacing, wave), new Vector2(TileSize, TileSize));
+        float wave = MathF.Sin(index * 1.1f) * 45f;
+        // a short chapter (the boss's) stands in the middle
+        float first = count <= 7 ? -(count - 1) * TileSpacing * 0.5f : FirstX;
+        var o = PlatformUi.Rect(rt, content, id, new Vector2(0.5f), new Vector2(first + index * TileSpacing, wave), new Vector2(TileSize, TileSize));
         var light = PlatformUi.Rect(rt, o.transform, "quangSang", new Vector2(0.5f), Vector2.Zero, new Vector2(TileSize, TileSize));
         light.AddComponent<TileHighlight>().style = style;
         light.GetComponent<TileHighlight>()!.raycastTarget = false;

@@ -380,4 +380,19 @@ public class HubTests
         Assert.Equal(scrolls, Level("Truc1").tile!.scrolls);
         Assert.Equal(scrolls + "/45", Hub.Pages[0].scrollTongText!.text);
     }
+
+    [Fact]
+    public void Steady_hub_frames_allocate_nothing_and_a_scene_load_shows_the_loading_board()
+    {
+        Boot("Truc1=1,Truc5=1,G11=1");
+        rt.Press(Key.Right); // the keys' focus ring in use
+        rt.Step(90); // the slide is over
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.Step(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Hub.Main.lvLoad("Truc1");
+        Assert.True(Hub.Main.loading!.activeSelf);
+        Assert.True(Loads("Truc1"));
+    }
 }
