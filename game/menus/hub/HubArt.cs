@@ -44,8 +44,8 @@ public sealed class LevelTile : Graphic, IUiDrawable
         {
             var p = at + new Vector2((i - 1) * 50f * k, 0f);
             bool lit = i < scrolls;
-            var body = lit ? new Color(0.96f, 0.78f, 0.35f, 1f) : style.Ink.WithAlpha(0.45f);
-            ScrollGlyph(g, p, 17f * k, body * tint, style.Ink * tint);
+            var body = lit ? new Color(0.96f, 0.78f, 0.35f, 1f) : style.PaperShade.WithAlpha(0.55f);
+            ScrollGlyph(g, p, 17f * k, body * tint, style.Ink.WithAlpha(lit ? 1f : 0.45f) * tint);
         }
     }
 

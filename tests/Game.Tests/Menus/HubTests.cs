@@ -62,6 +62,7 @@ public class HubTests
         Assert.Equal((1f, 1, SaveKeys.TransGocCay, 1), (store.GetFloat(SaveKeys.AudioValue), store.GetInt(SaveKeys.MusicOn),
             store.GetString(SaveKeys.TransInUse), store.GetInt(SaveKeys.TransGocCay)));
         Assert.True(store.HasKey(SaveKeys.G11));
+        Assert.Equal((0, 0), (store.GetInt(SaveKeys.Coin, -1), store.GetInt(SaveKeys.DM, -1)));
         Assert.True(Hub.Main.hd!.activeInHierarchy);
         Assert.Equal(mainlv.MusicOnLabel, Hub.Main.musiconoff!.text);
         Assert.False(Hub.Play.sceneObject.activeSelf);
