@@ -179,12 +179,20 @@ public sealed class FocusRing : Graphic, IUiDrawable
 {
     /// <summary>Frame thickness and how far it stands off the button, in reference pixels.</summary>
     public float thickness = 6f, margin = 8f;
+    /// <summary>A circle round the button instead of a frame (for round buttons).</summary>
+    public bool round;
 
     public void DrawUi(IPainter g, UiRect r, Color tint, in RenderContext ctx)
     {
         float s = pixelScale, t = thickness * s, m = margin * s;
         float pulse = 0.75f + 0.25f * MathF.Sin(ctx.Time * 6f);
         var c = tint.WithAlpha(tint.a * pulse);
+        if (round)
+        {
+            float radius = MathF.Min(r.width, r.height) * 0.5f + m;
+            g.Ring(r.center, radius, radius + t, 0f, 360f, c);
+            return;
+        }
         var min = r.min - new System.Numerics.Vector2(m, m);
         var size = r.size + new System.Numerics.Vector2(2f * m, 2f * m);
         g.Rect(min, new System.Numerics.Vector2(size.X, t), c);

@@ -24,7 +24,7 @@ public static class Scenes
 
     public static void RegisterAll(Runtime runtime, string? chapter)
     {
-        runtime.Scenes.Register(Select, (rt, scene) => SelectScene.Build(rt));
+        runtime.Scenes.Register(Select, (rt, scene) => Game.Menus.Hub.HubScene.Build(rt));
         runtime.Scenes.Register(Showcase, (rt, scene) => ShowcaseScene.Build(rt, chapter));
         runtime.Scenes.Register(BridgeDemo, (rt, scene) => BridgeDemoScene.Build(rt));
         foreach (var id in LevelIds)

@@ -145,19 +145,7 @@ public sealed class KorvelCallAndroid : Behaviour, IVideoBridge
     protected override void Update()
     {
         if (duplicate) return;
-        // an advert in front takes the back key, as an Android activity on top would
-        if (Input.GetKeyDown(Key.Escape) && Java?.CoversGame != true)
-        {
-            // our own exit panel is up: the back key backs out of it, as its cancel button does,
-            // instead of asking the SDK again (whose answer would open the panel once more)
-            if (ExitGame && ExitGame!.activeInHierarchy) ExitGame.SetActive(false);
-            else
-            {
-                Log.Info("退出游戏");
-                isClickEscape = true;
-                SDKExitGame();
-            }
-        }
+        if (Input.GetKeyDown(Key.Escape)) BackKey();
         // development key: a video result that closes the mask and grants nothing
         if (Input.GetKeyDown(Key.L)) LumoADCallBack("Reward$VideoComplete");
 
@@ -220,6 +208,21 @@ public sealed class KorvelCallAndroid : Behaviour, IVideoBridge
     }
 
     public void SDKExitGame() => CallNew("exitGame");
+
+    /// <summary>The back key (Escape, or a menu's back button on the pad): an advert in front takes it, as
+    /// an Android activity on top would; our own exit panel backs out, as its cancel button does, instead
+    /// of asking the SDK again (whose answer would open the panel once more).</summary>
+    public void BackKey()
+    {
+        if (Java?.CoversGame == true) return;
+        if (ExitGame && ExitGame!.activeInHierarchy) ExitGame.SetActive(false);
+        else
+        {
+            Log.Info("退出游戏");
+            isClickEscape = true;
+            SDKExitGame();
+        }
+    }
 
     public void onEventPay(string item, string level) => CallStored("onEventPay", item, level, "1");
 

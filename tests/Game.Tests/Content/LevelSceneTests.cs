@@ -33,7 +33,7 @@ sealed class LevelSceneRig
         UtlisManager.Bridge = Bridge;
         before?.Invoke(Rt);
         Rt.Scenes.Register(id, (rt, _) => Built = map != null ? LevelScene.Build(rt, map) : LevelScene.Build(rt, id));
-        Rt.Scenes.Register(Scenes.Select, (rt, _) => SelectScene.Build(rt));
+        Rt.Scenes.Register(Scenes.Select, (rt, _) => Game.Menus.Hub.HubScene.Build(rt));
         Rt.LoadSceneNow(id);
     }
 

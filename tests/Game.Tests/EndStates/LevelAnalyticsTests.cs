@@ -41,10 +41,13 @@ public class LevelAnalyticsTests
 
         public void Press(Key key) => Rt.Press(key);
 
-        /// <summary>Enter on the list (the newest level is picked), then the fade until the controls show.</summary>
+        /// <summary>Enter twice on the hub (the newest level has the focus: select, then play), then the fade until the controls show.</summary>
         public void StartFromList()
         {
             Press(Key.Enter);
+            Press(Key.Enter);
+            // the hub loads the level in the background
+            for (int i = 0; i < 60 && Rt.Scenes.activeScene.name == Scenes.Select; i++) Rt.Step();
             Rt.Step(2);
             for (int i = 0; i < 300 && !Level.Canvas.PlayCanvas.activeSelf; i++) Rt.Step();
             Assert.True(Level.Canvas.PlayCanvas.activeSelf, "the level never handed over");

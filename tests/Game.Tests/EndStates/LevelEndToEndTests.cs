@@ -21,7 +21,7 @@ public class LevelEndToEndTests
         HpHearts.Register(rt.Resources);
         LevelScene.Built? built = null;
         rt.Scenes.Register("Truc1", (r, _) => built = LevelScene.Build(r, "Truc1"));
-        rt.Scenes.Register(Scenes.Select, (r, _) => SelectScene.Build(r));
+        rt.Scenes.Register(Scenes.Select, (r, _) => Game.Menus.Hub.HubScene.Build(r));
         rt.LoadSceneNow("Truc1");
         var b = built!;
         var level = b.Level;

@@ -305,4 +305,70 @@ public class WindowSmokeTests
         Assert.True(right > 400, $"no jump button ({right})");
         Assert.True(gold > 200, $"no coin counter ({gold})");
     }
+
+    /// <summary>The hub's screens as a player reaches them with the keyboard only, photographed from the
+    /// X server: every chapter page, the skill board, and the quit question that ends the game. Set
+    /// HUB_SHOTS to a folder to keep the pictures.</summary>
+    [SkippableFact]
+    public void Keys_alone_walk_the_hub_pages_and_boards_and_quit()
+    {
+        SkipWithout(GameProcess.OnPath("import") == null, "ImageMagick's import");
+        string shots = GameProcess.TempFolder("smoke-hub");
+        try
+        {
+            string[] names = { "hub-truc", "hub-rung", "hub-nui", "hub-boss", "skills", "quit" };
+            string script = $$"""
+                shot() { import -window root "{{shots}}/$1.png"; }
+                sleep 1.5; shot hub-truc
+                xdotool key e; sleep 1.5; shot hub-rung
+                xdotool key e; sleep 1.5; shot hub-nui
+                xdotool key e; sleep 1.5; shot hub-boss
+                xdotool key q q q; sleep 1.5; xdotool key Down; sleep 0.3; xdotool key Return; sleep 1; shot skills
+                xdotool key Escape; sleep 0.6; xdotool key Escape; sleep 0.8; shot quit
+                xdotool key Return
+                """;
+            // the cap is far off: the game must end by the quit board's button
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            RunWatched(1920, 1080, script, Path.Combine(shots, "data"), "--frames", "20000");
+            Assert.True(clock.Elapsed.TotalSeconds < 90, $"the game did not end by the quit board ({clock.Elapsed.TotalSeconds:F0} s)");
+            var images = names.Select(n => Png.Read(Path.Combine(shots, n + ".png"))).ToArray();
+
+            // each chapter page has its own sky
+            var window = WindowOn(images[0]);
+            var skies = images.Take(4).Select(i => Mean(i, window.x + 40, window.y + 200, 200, 60)).ToArray();
+            for (int a = 0; a < 4; a++)
+                for (int b = a + 1; b < 4; b++)
+                    Assert.True(Distance(skies[a], skies[b]) > 20, $"pages {names[a]} and {names[b]} look alike: {skies[a]} {skies[b]}");
+            // the skill board and the quit board put paper in the middle of the window
+            static bool Paper((byte r, byte g, byte b) c) => c.r > 200 && c.g > 185 && c.b > 140 && c.r - c.b is > 15 and < 95;
+            foreach (int i in new[] { 4, 5 })
+            {
+                int paper = 0;
+                for (int y = window.y + 300; y < window.y + 420; y++)
+                    for (int x = window.x + 440; x < window.x + 840; x++) if (Paper(images[i].At(x, y))) paper++;
+                Assert.True(paper > 15000, $"{names[i]}: no board in the middle ({paper} paper pixels)");
+            }
+            if (Environment.GetEnvironmentVariable("HUB_SHOTS") is { Length: > 0 } keep)
+            {
+                Directory.CreateDirectory(keep);
+                foreach (var n in names) File.Copy(Path.Combine(shots, n + ".png"), Path.Combine(keep, n + ".png"), true);
+            }
+        }
+        finally { Directory.Delete(shots, true); }
+    }
+
+    /// <summary>The game's window on a root-window picture: the 1280x720 block centred on the screen.</summary>
+    static (int x, int y) WindowOn(Png.Image root) => ((root.Width - 1280) / 2, (root.Height - 720) / 2);
+
+    static (double r, double g, double b) Mean(Png.Image img, int x0, int y0, int w, int h)
+    {
+        double r = 0, g = 0, b = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++) { var c = img.At(x, y); r += c.r; g += c.g; b += c.b; }
+        int n = w * h;
+        return (r / n, g / n, b / n);
+    }
+
+    static double Distance((double r, double g, double b) a, (double r, double g, double b) b)
+        => Math.Sqrt((a.r - b.r) * (a.r - b.r) + (a.g - b.g) * (a.g - b.g) + (a.b - b.b) * (a.b - b.b));
 }

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Engine;
+using Game.Platform;
+
+namespace Game.Content;
+
+/// <summary>
+/// "Quit the game?" over the level list, in the level boards' look. The bridge opens it when the exit is
+/// left to the game (the back key asks the SDK first, and the desktop answers "show"); its quit button
+/// ends the game through the bridge, its cancel button and the back key close it.
+/// </summary>
+public sealed class QuitBoard : Behaviour
+{
+    public const string Title = "退出游戏";
+    public const string Question = "确定要退出游戏吗？";
+    public const string QuitLabel = "退出";
+    public const string StayLabel = "取消";
+    public const string KeyHint = "← → 选择   Enter 确定   Esc 取消";
+
+    /// <summary>The panel the bridge shows ("exitGame"), with "btnExit" and "btnCancel".</summary>
+    public SceneObject panel = null!;
+    public Button btnExit = null!, btnCancel = null!;
+    KorvelCallAndroid? bridge;
+    int closedFrame = -1;
+
+    /// <summary>True while the board shows and on the frame it closed, so the press that closed it does nothing else.</summary>
+    public bool holdsKeys => panel.activeInHierarchy || closedFrame == Time.frameCount;
+
+    public static QuitBoard Build(Runtime rt, Transform canvas)
+    {
+        var style = Game.Hud.HudStyle.Of(Game.Art.Chapter.Truc);
+        var panel = PlatformUi.FullScreen(rt, canvas, "exitGame");
+        PlatformUi.Fill(panel, new Vector4(0f, 0f, 0f, 0.58f)); // also keeps clicks off the list
+        var quit = panel.AddComponent<QuitBoard>();
+        quit.panel = panel;
+
+        var size = new Vector2(760f, 470f);
+        var board = PlatformUi.Rect(rt, panel.transform, "Board", new Vector2(0.5f), Vector2.Zero, size);
+        var ink = board.AddComponent<Game.Hud.InkBoard>();
+        ink.style = style;
+        ink.seed = 7;
+        var title = PlatformUi.Rect(rt, board.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -Game.Hud.InkBoard.BandCentre), new Vector2(size.X - 260f, 90f));
+        PlatformUi.Label(rt, title.transform, "Text", Title, 58, style.Paper);
+        var question = PlatformUi.Rect(rt, board.transform, "Question", new Vector2(0.5f), new Vector2(0f, 30f), new Vector2(640f, 80f));
+        PlatformUi.Label(rt, question.transform, "Text", Question, 48, style.Ink);
+        var hint = PlatformUi.Rect(rt, board.transform, "Hint", new Vector2(0.5f), new Vector2(0f, -185f), new Vector2(640f, 40f));
+        PlatformUi.Label(rt, hint.transform, "Text", KeyHint, 30, style.Ink.WithAlpha(0.6f));
+
+        quit.btnExit = BoardButton(rt, board.transform, "btnExit", QuitLabel, new Vector2(-160f, -90f), Game.Hud.FaceKind.Primary, style);
+        quit.btnCancel = BoardButton(rt, board.transform, "btnCancel", StayLabel, new Vector2(160f, -90f), Game.Hud.FaceKind.Secondary, style);
+        quit.btnExit.onClick.AddListener(quit.Quit);
+        quit.btnCancel.onClick.AddListener(quit.Close);
+
+        // the arrows move a focus ring between the two, Enter presses the one in focus (quit, at first)
+        var nav = BoardNavigator.AddTo(panel);
+        nav.boards.Add(board);
+
+        panel.SetActive(false);
+        return quit;
+    }
+
+    static Button BoardButton(Runtime rt, Transform board, string name, string label, Vector2 position, Game.Hud.FaceKind kind, Game.Hud.HudStyle style)
+    {
+        var size = new Vector2(280f, 96f);
+        var o = PlatformUi.Rect(rt, board, name, new Vector2(0.5f), position, size);
+        var face = o.AddComponent<Game.Hud.ButtonFace>();
+        face.kind = kind;
+        face.style = style;
+        var b = o.AddComponent<Button>();
+        b.colors = Game.Hud.HudUi.Tints;
+        var box = PlatformUi.Rect(rt, o.transform, "Label", new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(size.X - 20f, size.Y - 10f));
+        PlatformUi.Label(rt, box.transform, "Text", label, 44, style.Paper);
+        return b;
+    }
+
+    /// <summary>The bridge outlives the list and is made after it on the first start: it gets the panel
+    /// once it is there (called every frame by the list; cheap when nothing changed). A board over the
+    /// list takes the panel's place while it shows, so the back key closes that board.</summary>
+    public void Register(SceneObject? instead = null)
+    {
+        var b = KorvelCallAndroid.Instance;
+        var want = instead ?? panel;
+        if (ReferenceEquals(b, bridge) && (b is null || ReferenceEquals(b.ExitGame, want))) return;
+        bridge = b;
+        if (b != null) b.ExitGame = want;
+    }
+
+    /// <summary>Ends the game through the bridge, as on a phone.</summary>
+    public void Quit()
+    {
+        if (KorvelCallAndroid.Instance is { } b) b.quit();
+        else runtime.Quit();
+    }
+
+    public void Close()
+    {
+        if (!panel.activeSelf) return;
+        panel.SetActive(false);
+        closedFrame = Time.frameCount;
+    }
+}
