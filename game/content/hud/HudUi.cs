@@ -44,6 +44,21 @@ static class HudUi
         return t;
     }
 
+    /// <summary>A board's brush button with its label; the label sits a little high, as the face sinks when held.</summary>
+    public static Button FaceButton(Runtime rt, Transform parent, string name, string label, Vector2 position, Vector2 size,
+        FaceKind kind, HudStyle style, int font, out Text text)
+    {
+        var o = Rect(rt, parent, name, new Vector2(0.5f), position, size);
+        var face = o.AddComponent<ButtonFace>();
+        face.kind = kind;
+        face.style = style;
+        var b = o.AddComponent<Button>();
+        b.colors = Tints;
+        var box = Rect(rt, o.transform, "Label", new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(size.X - 20f, size.Y - 10f));
+        text = Label(rt, box.transform, "Text", label, font, kind == FaceKind.Quiet ? style.Ink : style.Paper);
+        return b;
+    }
+
     /// <summary>Tints that leave the drawables' own pressed look to them and grey a switched-off control.</summary>
     public static ColorBlock Tints => new()
     {

@@ -313,17 +313,7 @@ public sealed class LevelCanvas
         => BoardButton(board, name, label, position, size, kind, out _, font);
 
     Button BoardButton(Transform board, string name, string label, Vector2 position, Vector2 size, FaceKind kind, out Text text, int font = 44)
-    {
-        var o = HudUi.Rect(rt, board, name, new Vector2(0.5f), position, size);
-        var face = o.AddComponent<ButtonFace>();
-        face.kind = kind;
-        face.style = style;
-        var b = o.AddComponent<Button>();
-        b.colors = HudUi.Tints;
-        var box = HudUi.Rect(rt, o.transform, "Label", new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(size.X - 20f, size.Y - 10f));
-        text = HudUi.Label(rt, box.transform, "Text", label, font, kind == FaceKind.Quiet ? style.Ink : style.Paper);
-        return b;
-    }
+        => HudUi.FaceButton(rt, board, name, label, position, size, kind, style, font, out text);
 
     Text Line(Transform board, string name, string text, float y, int font, float width, float alpha = 1f)
         => HudUi.LabelAt(rt, board, name, text, font, style.Ink.WithAlpha(alpha), new Vector2(0.5f), new Vector2(0f, y),

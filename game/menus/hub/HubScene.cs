@@ -380,18 +380,8 @@ public static class HubScene
     static Button SmallButton(Runtime rt, Transform parent, string name, string label, Vector2 at, float width, HudStyle style, out Text text, FaceKind kind = FaceKind.Secondary)
         => FaceButton(rt, parent, name, label, at, new Vector2(width, 84f), kind, style, 38, out text);
 
-    internal static Button FaceButton(Runtime rt, Transform parent, string name, string label, Vector2 at, Vector2 size, FaceKind kind, HudStyle style, int font, out Text text)
-    {
-        var o = PlatformUi.Rect(rt, parent, name, new Vector2(0.5f), at, size);
-        var face = o.AddComponent<ButtonFace>();
-        face.kind = kind;
-        face.style = style;
-        var b = o.AddComponent<Button>();
-        b.colors = HudUi.Tints;
-        var box = PlatformUi.Rect(rt, o.transform, "Label", new Vector2(0.5f), new Vector2(0f, 3f), size - new Vector2(16f, 8f));
-        text = PlatformUi.Label(rt, box.transform, "Text", label, font, kind == FaceKind.Quiet ? style.Ink : style.Paper);
-        return b;
-    }
+    static Button FaceButton(Runtime rt, Transform parent, string name, string label, Vector2 at, Vector2 size, FaceKind kind, HudStyle style, int font, out Text text)
+        => HudUi.FaceButton(rt, parent, name, label, at, size, kind, style, font, out text);
 
     /// <summary>A board with a title, a text and one button that closes it.</summary>
     static SceneObject MessageBoard(Runtime rt, Transform canvas, string name, string title, string text, HudStyle style, int seed,

@@ -60,18 +60,7 @@ public sealed class QuitBoard : Behaviour
     }
 
     static Button BoardButton(Runtime rt, Transform board, string name, string label, Vector2 position, Game.Hud.FaceKind kind, Game.Hud.HudStyle style)
-    {
-        var size = new Vector2(280f, 96f);
-        var o = PlatformUi.Rect(rt, board, name, new Vector2(0.5f), position, size);
-        var face = o.AddComponent<Game.Hud.ButtonFace>();
-        face.kind = kind;
-        face.style = style;
-        var b = o.AddComponent<Button>();
-        b.colors = Game.Hud.HudUi.Tints;
-        var box = PlatformUi.Rect(rt, o.transform, "Label", new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(size.X - 20f, size.Y - 10f));
-        PlatformUi.Label(rt, box.transform, "Text", label, 44, style.Paper);
-        return b;
-    }
+        => Game.Hud.HudUi.FaceButton(rt, board, name, label, position, new Vector2(280f, 96f), kind, style, 44, out _);
 
     /// <summary>The bridge outlives the list and is made after it on the first start: it gets the panel
     /// once it is there (called every frame by the list; cheap when nothing changed). A board over the

@@ -233,17 +233,7 @@ public sealed class SkillBoard : Behaviour, ISkillHub
     }
 
     static Button FaceButton(Runtime rt, Transform parent, string name, string label, Vector2 at, Vector2 size, FaceKind kind, HudStyle style, int font, out Text text)
-    {
-        var o = PlatformUi.Rect(rt, parent, name, new Vector2(0.5f), at, size);
-        var face = o.AddComponent<ButtonFace>();
-        face.kind = kind;
-        face.style = style;
-        var b = o.AddComponent<Button>();
-        b.colors = HudUi.Tints;
-        var box = PlatformUi.Rect(rt, o.transform, "Label", new Vector2(0.5f), new Vector2(0f, 4f), size - new Vector2(20f, 10f));
-        text = PlatformUi.Label(rt, box.transform, "Text", label, font, kind == FaceKind.Quiet ? style.Ink : style.Paper);
-        return b;
-    }
+        => HudUi.FaceButton(rt, parent, name, label, at, size, kind, style, font, out text);
 }
 
 /// <summary>Marks the skill panel.</summary>
