@@ -5,23 +5,28 @@ namespace Game.Tests.Content;
 /// <summary>The level maps present in the game's level folder, found by name, so a new one is tested when it lands.</summary>
 public static class LevelFiles
 {
-    /// <summary>The grove's levels as theory data.</summary>
-    public static TheoryData<string> GroveData()
+    /// <summary>Every level map as theory data.</summary>
+    public static TheoryData<string> LevelData()
     {
         var data = new TheoryData<string>();
-        foreach (var id in Grove()) data.Add(id);
+        foreach (var id in Levels()) data.Add(id);
         return data;
     }
 
     /// <summary>The bamboo grove's levels, Truc1 first, in their order.</summary>
-    public static IReadOnlyList<string> Grove()
+    public static IReadOnlyList<string> Grove() => Chapter("Truc");
+
+    /// <summary>Every level map in the folder, chapter by chapter, each in its order.</summary>
+    public static IReadOnlyList<string> Levels() => new[] { "Truc", "Rung", "Nui", "Boss" }.SelectMany(Chapter).ToList();
+
+    static IReadOnlyList<string> Chapter(string prefix)
     {
         var dir = Path.Combine(Repo.Root, "game", "content", "levels");
         var ids = new List<(int N, string Id)>();
-        foreach (var f in Directory.GetFiles(dir, "Truc*.txt"))
+        foreach (var f in Directory.GetFiles(dir, prefix + "*.txt"))
         {
             var id = Path.GetFileNameWithoutExtension(f);
-            if (int.TryParse(id.AsSpan("Truc".Length), out int n)) ids.Add((n, id));
+            if (int.TryParse(id.AsSpan(prefix.Length), out int n)) ids.Add((n, id));
         }
         ids.Sort();
         return ids.Select(i => i.Id).ToList();

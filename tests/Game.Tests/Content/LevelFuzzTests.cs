@@ -21,7 +21,7 @@ public class LevelFuzzTests
     public static TheoryData<string, int> Plays()
     {
         var d = new TheoryData<string, int>();
-        foreach (var id in LevelFiles.Grove())
+        foreach (var id in LevelFiles.Levels())
             for (int seed = 1; seed <= 3; seed++) d.Add(id, seed);
         d.Add("Truc1", 28); // a resume during his death gave him the controls: a checkpoint on the lid, a revival there
         return d;

@@ -44,16 +44,16 @@ public class LevelRunTests
         Assert.Contains(r.Bridge.Levels, l => l.Status == "1");
     }
 
-    public static TheoryData<string> GroveLevels() => LevelFiles.GroveData();
+    public static TheoryData<string> AllLevels() => LevelFiles.LevelData();
 
-    /// <summary>Game seconds a grove level may take the bot, waits and revivals included.</summary>
+    /// <summary>Game seconds a level may take the bot, waits and revivals included.</summary>
     const float LevelTimeLimit = 240f;
 
-    /// <summary>Every grove level in the level folder: its finish and scrolls are reachable, and the bot plays it
+    /// <summary>Every level in the level folder: its finish and scrolls are reachable, and the bot plays it
     /// to the finish through the real physics, reviving by the reward video when it dies, and nothing logs an error.</summary>
     [Theory]
-    [MemberData(nameof(GroveLevels))]
-    public void The_bot_finishes_every_grove_level_without_an_error(string id)
+    [MemberData(nameof(AllLevels))]
+    public void The_bot_finishes_every_level_without_an_error(string id)
     {
         var report = Reachability.Check(LevelMap.Load(id), Reaches.Design);
         Assert.True(report.AllReachable, $"{id}: {report}");

@@ -45,7 +45,7 @@ sealed class LevelSceneRig
 public class LevelSceneTests
 {
     [Theory]
-    [MemberData(nameof(Content.LevelFiles.GroveData), MemberType = typeof(Content.LevelFiles))]
+    [MemberData(nameof(Content.LevelFiles.LevelData), MemberType = typeof(Content.LevelFiles))]
     public void A_level_holds_one_of_each_named_part_and_starts_without_errors(string id)
     {
         var r = new LevelSceneRig(id);

@@ -89,13 +89,14 @@ public class LevelMapTests
     }
 
     [Theory]
-    [MemberData(nameof(Content.LevelFiles.GroveData), MemberType = typeof(Content.LevelFiles))]
+    [MemberData(nameof(Content.LevelFiles.LevelData), MemberType = typeof(Content.LevelFiles))]
     public void Shipped_maps_load_and_keep_to_the_rules(string id)
     {
         var map = LevelMap.Load(id);
 
         Assert.Equal(id, map.Id);
-        Assert.Equal(Chapter.Truc, map.Chapter);
+        // a level's chapter is in its name
+        Assert.StartsWith(map.Chapter.ToString(), id);
         Assert.Equal(3, map.OfKind("scroll").Count());
         Assert.True(map.OfKind("checkpoint").Count() >= 2);
         Assert.True(map.OfKind("coin").Count() >= 20);

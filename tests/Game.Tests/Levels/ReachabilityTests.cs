@@ -5,7 +5,7 @@ namespace Game.Tests.Levels;
 public class ReachabilityTests
 {
     [Theory]
-    [MemberData(nameof(Content.LevelFiles.GroveData), MemberType = typeof(Content.LevelFiles))]
+    [MemberData(nameof(Content.LevelFiles.LevelData), MemberType = typeof(Content.LevelFiles))]
     public void Finish_and_every_scroll_are_reachable_with_the_design_reaches(string id)
     {
         var map = LevelMap.Load(id);
