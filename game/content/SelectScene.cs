@@ -12,8 +12,9 @@ public static class SelectScene
     public const string FirstLevel = "Truc1";
 
     public const string ScrollsLabel = "卷轴 ";
-    public const string Hint = "← → 选择   ↓ 技能   Enter 开始";
+    public const string Hint = "← → 选择   ↓ 技能 / 商店   Enter 开始";
     public const string SkillsLabel = "技能";
+    public const string ShopLabel = "商店";
 
     public static void Build(Runtime rt)
     {
@@ -56,12 +57,20 @@ public static class SelectScene
 
         // the board entries sit apart from the level buttons
         var entries = PlatformUi.FullScreen(rt, root.transform, "Entries");
-        var skillButton = PlatformUi.Rect(rt, entries.transform, "Skills", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(290f, 100f));
+        var skillButton = PlatformUi.Rect(rt, entries.transform, "Skills", new Vector2(0.5f, 0f), new Vector2(-165f, 200f), new Vector2(290f, 100f));
         keys.skillsFace = PlatformUi.Fill(skillButton, Keys.Normal);
         PlatformUi.Label(rt, skillButton.transform, "Text", SkillsLabel, 52, new Vector4(0.98f, 0.94f, 0.8f, 1f));
         keys.skills = Game.Menus.Skills.SkillBoard.Build(rt, root.transform);
         var board = keys.skills;
         skillButton.AddComponent<Button>().onClick.AddListener(board.Open);
+        var shopButton = PlatformUi.Rect(rt, entries.transform, "ShopEntry", new Vector2(0.5f, 0f), new Vector2(165f, 200f), new Vector2(290f, 100f));
+        keys.shopFace = PlatformUi.Fill(shopButton, Keys.Normal);
+        PlatformUi.Label(rt, shopButton.transform, "Text", ShopLabel, 52, new Vector4(0.98f, 0.94f, 0.8f, 1f));
+        keys.shop = Game.Menus.Shop.ShopBoards.Build(rt, root.transform, Game.Menus.Shop.ShopSounds.Build(rt, root.transform));
+        var shop = keys.shop;
+        shopButton.AddComponent<Button>().onClick.AddListener(shop.OpenShop);
+        // the skill board's way to the shop opens the currency shop, a frame later so the press stays its own
+        board.openShop = () => keys.openInAppAt = rt.Time.frameCount + 1;
         keys.quit = QuitBoard.Build(rt, root.transform);
     }
 
@@ -95,30 +104,42 @@ public static class SelectScene
 
         public QuitBoard? quit;
         public Game.Menus.Skills.SkillBoard? skills;
-        public Image? skillsFace;
-        bool openSkills;
+        public Image? skillsFace, shopFace;
+        public Game.Menus.Shop.ShopBoards? shop;
+        /// <summary>On the entries row: the shop (right) rather than the skills (left).</summary>
+        public bool onShop;
+        public int openInAppAt = -1;
+        bool openSkills, openShop;
 
         protected override void Update()
         {
             // opened a frame after the press, so the board's own keys do not take the same Enter
             if (openSkills) { openSkills = false; skills!.Open(); }
-            // while the skill board is up the back key backs out of it (or of its dialog), not out of the game
-            quit?.Register(skills?.backTarget);
+            if (openShop) { openShop = false; shop!.OpenShop(); }
+            if (openInAppAt >= 0 && Time.frameCount >= openInAppAt) { openInAppAt = -1; shop!.OpenInApp(); }
+            // while a board is up the back key backs out of it (or of its dialog), not out of the game
+            quit?.Register(shop?.backTarget ?? skills?.backTarget);
             // the boards have the keys while they show, and on the frame they close
             if (quit != null && quit.holdsKeys) return;
             if (skills != null && skills.holdsKeys) return;
+            if (shop != null && shop.holdsKeys) return;
             if (Input.GetKeyDown(Key.Down) || Input.GetButtonDown(PadButton.DpadDown)) onSkills = skills != null;
             if (Input.GetKeyDown(Key.Up) || Input.GetButtonDown(PadButton.DpadUp)) onSkills = false;
+            bool left = Input.GetKeyDown(Key.Left) || Input.GetButtonDown(PadButton.DpadLeft);
+            bool right = Input.GetKeyDown(Key.Right) || Input.GetButtonDown(PadButton.DpadRight);
             if (!onSkills)
             {
-                if (Input.GetKeyDown(Key.Left) || Input.GetButtonDown(PadButton.DpadLeft)) selected = Math.Max(0, selected - 1);
-                if (Input.GetKeyDown(Key.Right) || Input.GetButtonDown(PadButton.DpadRight)) selected = Math.Min(items.Count - 1, selected + 1);
+                if (left) selected = Math.Max(0, selected - 1);
+                if (right) selected = Math.Min(items.Count - 1, selected + 1);
             }
+            else if (shop != null && (left || right)) onShop = right;
             for (int i = 0; i < items.Count; i++) items[i].face.color = i == selected && !onSkills ? Lit : Normal;
-            if (skillsFace != null) skillsFace.color = onSkills ? Lit : Normal;
+            if (skillsFace != null) skillsFace.color = onSkills && !onShop ? Lit : Normal;
+            if (shopFace != null) shopFace.color = onSkills && onShop ? Lit : Normal;
             if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(PadButton.South))
             {
-                if (onSkills) openSkills = true;
+                if (onSkills && onShop) openShop = true;
+                else if (onSkills) openSkills = true;
                 else if (items.Count > 0) StartLevel(runtime, items[selected].id);
             }
         }
