@@ -90,7 +90,7 @@ public sealed class DesktopStore : Behaviour, IPlatformStore
         s.confirm.onClick.AddListener(s.Confirm);
         s.cancel.onClick.AddListener(s.Cancel);
 
-        var x = PlatformUi.Rect(rt, board.transform, "Close", new Vector2(1f, 1f), new Vector2(-50f, -InkBoard.BandCentre), new Vector2(72f, 72f));
+        var x = PlatformUi.Rect(rt, board.transform, "Close", new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(72f, 72f));
         var xBack = x.AddComponent<RoundedPanel>();
         xBack.color = style.Ink.WithAlpha(0.85f);
         xBack.radius = 36f;

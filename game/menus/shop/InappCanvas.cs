@@ -22,7 +22,7 @@ public sealed class InappCanvas : Behaviour
     public Text? coinLeftText, dmLeftText;
     int coin, dm;
     int coinLeft = -1, dmLeft = -1;
-    bool wired;
+    bool wired, recount;
 
     // Pending credits. Several purchases may complete before a frame applies them: they add up.
     static int c, d;
@@ -61,6 +61,7 @@ public sealed class InappCanvas : Behaviour
             coin = Prefs.GetInt(SaveKeys.Coin) + VideoCoins;
             Prefs.SetInt(SaveKeys.Coin, coin);
             Show();
+            recount = true;
         }, () => { }, VideoEumType.Shop_Gold);
     }
 
@@ -72,6 +73,7 @@ public sealed class InappCanvas : Behaviour
             dm = Prefs.GetInt(SaveKeys.DM) + VideoDiamonds;
             Prefs.SetInt(SaveKeys.DM, dm);
             Show();
+            recount = true;
         }, () => { }, VideoEumType.Shop_diamond);
     }
 
@@ -125,8 +127,12 @@ public sealed class InappCanvas : Behaviour
             Refresh();
             a = false;
         }
-        // a video's count drops after its reward ran: the line follows the allowance
-        ShowVideosLeft();
+        // a video's count drops just after its reward ran: the line follows on the next frame
+        if (recount)
+        {
+            recount = false;
+            ShowVideosLeft();
+        }
     }
 
     public void Refresh()

@@ -128,6 +128,8 @@ public sealed class ShopBoards : Behaviour
         nav.boards.Add(inAppBoard);
         nav.topmost = () => DesktopStore.instance is { isOpen: true } s ? s.panel : VideoUnlockLevel.instance?.ga;
         nav.covered = () => KorvelCallAndroid.Instance?.Java?.CoversGame == true;
+        // back from a dialog, the keys are on the choice button that opened it
+        nav.canTake = s => !host.choice.sceneObject.activeInHierarchy || s == host.choiceButton;
         host.navigator = nav;
         return host;
     }
@@ -297,12 +299,12 @@ public sealed class ShopBoards : Behaviour
         for (int i = 0; i < products.Length; i++)
         {
             var product = products[i];
-            var b = Pack(rt, board.transform, product, kinds[i], new Vector2((i - 1.5f) * 350f, -45f), style);
+            var b = Pack(rt, board.transform, product, kinds[i], new Vector2((i - 1.5f) * 355f, -40f), style);
             b.onClick.AddListener(() => project.Buy(product));
             host.packs[i] = b;
         }
 
-        var status = PlatformUi.Rect(rt, board.transform, "dText", new Vector2(0.5f), new Vector2(0f, -205f), new Vector2(900f, 50f));
+        var status = PlatformUi.Rect(rt, board.transform, "dText", new Vector2(0.5f), new Vector2(0f, -218f), new Vector2(900f, 44f));
         project.dText = PlatformUi.Label(rt, status.transform, "Text", "", 36, style.Seal);
 
         host.toShop = Face(rt, board.transform, "ToShop", ToShop, new Vector2(-170f, -290f), new Vector2(260f, 96f), FaceKind.Secondary, style, 46);
@@ -340,12 +342,12 @@ public sealed class ShopBoards : Behaviour
 
     static Button Pack(Runtime rt, Transform board, StoreProduct product, PackLook look, Vector2 at, HudStyle style)
     {
-        var size = new Vector2(320f, 280f);
+        var size = new Vector2(330f, 300f);
         var o = PlatformUi.Rect(rt, board, product.Id, new Vector2(0.5f), at, size);
         o.AddComponent<TileFace>().style = style;
         var b = o.AddComponent<Button>();
         b.colors = HudUi.Tints;
-        var pic = PlatformUi.Rect(rt, o.transform, "Icon", new Vector2(0.5f), new Vector2(0f, 62f), new Vector2(150f, 120f));
+        var pic = PlatformUi.Rect(rt, o.transform, "Icon", new Vector2(0.5f), new Vector2(0f, 78f), new Vector2(150f, 120f));
         var icon = pic.AddComponent<PackIcon>();
         icon.look = look;
         icon.style = style;
@@ -353,14 +355,13 @@ public sealed class ShopBoards : Behaviour
         icon.diamond = rt.Resources.Load<Sprite>("Diamond");
         icon.pumpkin = rt.Resources.Load<Sprite>(DisguiseArt.JackLantern);
         icon.raycastTarget = false;
-        var title = PlatformUi.Rect(rt, o.transform, "Title", new Vector2(0.5f), new Vector2(0f, -28f), new Vector2(300f, 50f));
+        var title = PlatformUi.Rect(rt, o.transform, "Title", new Vector2(0.5f), new Vector2(0f, -12f), new Vector2(310f, 50f));
         PlatformUi.Label(rt, title.transform, "Text", product.Title, 40, style.Ink);
-        var gives = PlatformUi.Rect(rt, o.transform, "Gives", new Vector2(0.5f), new Vector2(0f, -74f), new Vector2(300f, 40f));
-        var givesText = PlatformUi.Label(rt, gives.transform, "Text", product.Gives, 26, style.Ink.WithAlpha(0.75f));
-        givesText.resizeTextForBestFit = true;
-        givesText.resizeTextMinSize = 18;
-        givesText.resizeTextMaxSize = 26;
-        var buy = PlatformUi.Rect(rt, o.transform, "Buy", new Vector2(0.5f), new Vector2(0f, -116f), new Vector2(180f, 44f));
+        // what it gives, on two lines when it is long
+        var gives = PlatformUi.Rect(rt, o.transform, "Gives", new Vector2(0.5f), new Vector2(0f, -66f), new Vector2(290f, 64f));
+        var givesText = PlatformUi.Label(rt, gives.transform, "Text", product.Gives, 27, style.Ink.WithAlpha(0.8f));
+        givesText.horizontalOverflow = HorizontalWrapMode.Wrap;
+        var buy = PlatformUi.Rect(rt, o.transform, "Buy", new Vector2(0.5f), new Vector2(0f, -124f), new Vector2(180f, 44f));
         var buyBack = buy.AddComponent<RoundedPanel>();
         buyBack.color = style.Seal;
         buyBack.radius = 20f;
@@ -445,6 +446,8 @@ public sealed class ShopBoards : Behaviour
         public ShopBoards host = null!;
         public ScrollArrow left = null!, right = null!;
         Selectable? lastFocus;
+        Vector2 lastMouse;
+        CanvasGroup[]? groups;
 
         protected override void OnEnable() => lastFocus = null;
 
@@ -452,34 +455,30 @@ public sealed class ShopBoards : Behaviour
         {
             var h = host;
             var f = h.navigator.focused;
+            var mouse = Input.mousePosition;
+            bool pointer = mouse != lastMouse || Input.GetMouseButton(0);
+            lastMouse = mouse;
             if (f != lastFocus)
             {
                 lastFocus = f;
                 // the keys' focus, not the pointer's: a row that ran from under the pointer would chase it
-                if (f != null && f.GetComponent<ItemScript>() is { } t && !Input.GetMouseButton(0) && KeysMoved()) h.KeepInView(t);
+                if (f != null && f.GetComponent<ItemScript>() is { } t && !pointer) h.KeepInView(t);
             }
             float dt = Math.Min(Time.unscaledDeltaTime, 0.1f);
             h.scroll = MathF.Abs(h.scrollTarget - h.scroll) < 0.5f ? h.scrollTarget : h.scroll + (h.scrollTarget - h.scroll) * MathF.Min(1f, dt * 12f);
             h.row.anchoredPosition = new Vector2(h.scroll, 0f);
             float fadeFrom = (Visible - 1) * TileStep * 0.5f + 2f, fadeTo = ViewHalf;
-            foreach (var t in h.tiles)
+            groups ??= Array.ConvertAll(h.tiles, t => t.GetComponent<CanvasGroup>()!);
+            for (int i = 0; i < h.tiles.Length; i++)
             {
-                float x = MathF.Abs(h.ViewX(t));
+                float x = MathF.Abs(h.ViewX(h.tiles[i]));
                 float alpha = Math.Clamp(1f - (x - fadeFrom) / (fadeTo - fadeFrom), 0f, 1f);
-                var g = t.GetComponent<CanvasGroup>()!;
+                var g = groups[i];
                 if (g.alpha != alpha) g.alpha = alpha;
                 g.blocksRaycasts = alpha > 0.5f;
             }
             left.interactable = h.scrollTarget < 0f;
             right.interactable = h.scrollTarget > h.minScroll;
-        }
-
-        bool KeysMoved()
-        {
-            var k = Input;
-            return k.GetKeyDown(Key.Left) || k.GetKeyDown(Key.Right) || k.GetKeyDown(Key.Up) || k.GetKeyDown(Key.Down)
-                || k.GetButtonDown(PadButton.DpadLeft) || k.GetButtonDown(PadButton.DpadRight)
-                || k.GetButtonDown(PadButton.DpadUp) || k.GetButtonDown(PadButton.DpadDown);
         }
     }
 }
@@ -521,16 +520,20 @@ public sealed class TileFace : Graphic, IUiDrawable
     }
 }
 
-/// <summary>The selected tile's mark: a thick vermilion frame around its card.</summary>
+/// <summary>The selected tile's mark: a thick vermilion frame around its card, drawn in the margin so the
+/// card shows through.</summary>
 public sealed class TileHighlight : Graphic, IUiDrawable
 {
     public HudStyle style;
 
     public void DrawUi(IPainter g, UiRect r, Color tint, in RenderContext ctx)
     {
-        float k = pixelScale, t = 9f * k;
-        g.RoundedRect(r.min, r.size, 30f * k, style.Seal * tint);
-        g.RoundedRect(r.min + new Vector2(t), r.size - new Vector2(2f * t), 30f * k - t, style.Paper * tint);
+        float k = pixelScale, t = 9f * k, round = t * 0.5f;
+        var c = style.Seal * tint;
+        g.RoundedRect(r.min, new Vector2(r.width, t), round, c);
+        g.RoundedRect(new Vector2(r.x, r.yMax - t), new Vector2(r.width, t), round, c);
+        g.RoundedRect(r.min, new Vector2(t, r.height), round, c);
+        g.RoundedRect(new Vector2(r.xMax - t, r.y), new Vector2(t, r.height), round, c);
     }
 }
 

@@ -521,6 +521,28 @@ public class ShopTests : IDisposable
     }
 
     [Fact]
+    public void Back_from_the_short_of_money_dialog_the_keys_are_on_the_choice_button_and_the_tile_in_view()
+    {
+        Purse(0, 0);
+        Shop.OpenShop();
+        rt.Step(60);
+        var nav = Shop.navigator;
+        var lantern = Tile(DisguiseArt.JackLantern);
+        PressUntil(rt, Key.Right, () => nav.focused == lantern.GetComponent<Button>());
+        rt.Press(Key.Enter);
+        PressUntil(rt, Key.Down, () => nav.focused == Shop.choiceButton);
+        rt.Press(Key.Enter);
+        Assert.True(Dialog.isOpen);
+        rt.Step();
+        PressUntil(rt, Key.Down, () => nav.focused == Dialog.noButton);
+        rt.Press(Key.Enter);
+        rt.Step(40);
+        Assert.False(Dialog.isOpen);
+        Assert.Same(Shop.choiceButton, nav.focused);
+        Assert.Equal(1f, lantern.GetComponent<CanvasGroup>()!.alpha);
+    }
+
+    [Fact]
     public void The_pad_moves_and_presses_like_the_keys()
     {
         Purse(1500, 0);
@@ -549,6 +571,31 @@ public class ShopTests : IDisposable
     {
         for (int i = 0; i < 30 && !done(); i++) PadPress(PadButton.DpadDown);
         Assert.True(done());
+    }
+
+    /// <summary>Bytes the list allocates over some frames, with whatever board is up.</summary>
+    long Allocated(int frames)
+    {
+        rt.Step(30); // settle: first frames, the slide-in, caches
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void An_open_shop_allocates_nothing_per_frame_beyond_the_list_behind_it()
+    {
+        long list = Allocated(60);
+        Shop.OpenShop();
+        Shop.tiles[3].Sellect();
+        long shop = Allocated(60);
+        Shop.OpenInApp();
+        long inApp = Allocated(60);
+        Shop.Close();
+        long again = Allocated(60);
+        long baseline = Math.Max(list, again);
+        Assert.True(shop <= baseline + 512, $"transformation shop: {shop} bytes against {baseline}");
+        Assert.True(inApp <= baseline + 512, $"currency shop: {inApp} bytes against {baseline}");
     }
 
     [Fact]
