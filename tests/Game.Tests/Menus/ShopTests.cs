@@ -573,6 +573,48 @@ public class ShopTests : IDisposable
         Assert.True(done());
     }
 
+    void Click(Vector2 at)
+    {
+        rt.Input.BeginFrame();
+        rt.Input.SetMouse(at, false);
+        rt.Step();
+        rt.Input.BeginFrame();
+        rt.Input.SetMouse(at, true);
+        rt.Step();
+        rt.Input.BeginFrame();
+        rt.Input.SetMouse(at, false);
+        rt.Step();
+    }
+
+    static Vector2 Centre(Component c) => c.sceneObject.GetRectTransform().screenRect.center;
+
+    [Fact]
+    public void The_mouse_pages_the_row_with_the_arrows_picks_a_tile_and_buys_it()
+    {
+        Purse(6500, 0);
+        var shop = OpenShop();
+        rt.Step(60);
+        var arrows = shop.shopPanel.GetComponentsInChildren<ScrollArrow>();
+        var right = arrows.Single(a => a.direction > 0);
+        var haystack = Tile(DisguiseArt.Haystack);
+        Assert.Equal(0f, haystack.GetComponent<CanvasGroup>()!.alpha); // off the row's right end
+        Click(Centre(right));
+        rt.Step(40);
+        Assert.Equal(1f, haystack.GetComponent<CanvasGroup>()!.alpha);
+        // the pointer rests on a tile while the row stands: the row stays where the arrow put it
+        float scroll = shop.rowScroll;
+        Click(Centre(haystack));
+        rt.Step(40);
+        Assert.True(haystack.highlighted);
+        Assert.Equal(scroll, shop.rowScroll);
+        Click(Centre(shop.choiceButton));
+        Assert.Equal((1, 500), (Prefs.GetInt(DisguiseArt.Haystack), Prefs.GetInt(SaveKeys.Coin)));
+        // and back: the left arrow brings the stump into view again
+        Click(Centre(arrows.Single(a => a.direction < 0)));
+        rt.Step(40);
+        Assert.Equal(1f, Tile(SaveKeys.TransGocCay).GetComponent<CanvasGroup>()!.alpha);
+    }
+
     /// <summary>Bytes the list allocates over some frames, with whatever board is up.</summary>
     long Allocated(int frames)
     {
