@@ -260,6 +260,10 @@ public class ShopTests : IDisposable
         Assert.Equal(id, disguise.sprite!.name);
         var heads = hero.GetComponent<Game.Player.DauBiNgo>()!;
         Assert.Equal((pumpkin, !pumpkin), (heads.dauBiNgo!.activeSelf, heads.dauThuong!.activeSelf));
+        // his dash ghosts wear the same head
+        var ghosts = rt.FindObjectsOfType<HeroRenderer>().Where(a => a.sceneObject != hero.MySpriteOBJ).ToList();
+        Assert.NotEmpty(ghosts);
+        Assert.All(ghosts, a => Assert.Same(heads.dauBiNgo, a.pumpkinHead));
         int orange = PumpkinPixels(hero, rt);
         if (pumpkin) Assert.True(orange > 40, $"no pumpkin on his shoulders ({orange} orange pixels)");
         else Assert.Equal(0, orange);
