@@ -138,8 +138,8 @@ public sealed class ShopBoards : Behaviour
     {
         var panel = host.shopPanel;
         var board = Board(rt, panel.transform, ShopTitle, style, 31);
-        var coinText = Purse(rt, board.transform, "Coin", CoinLabel, new Vector2(380f, -InkBoard.BandCentre), style);
-        var dmText = Purse(rt, board.transform, "DM", DmLabel, new Vector2(590f, -InkBoard.BandCentre), style);
+        var coinText = Purse(rt, board.transform, "Coin", CoinLabel, new Vector2(200f, -InkBoard.BandCentre), style);
+        var dmText = Purse(rt, board.transform, "DM", DmLabel, new Vector2(465f, -InkBoard.BandCentre), style);
 
         // the row: content slides in, row scrolls inside it
         var view = PlatformUi.Rect(rt, board.transform, "View", new Vector2(0.5f), new Vector2(0f, 80f), new Vector2(2f * ViewHalf, TileHeight + 40f));
@@ -275,8 +275,8 @@ public sealed class ShopBoards : Behaviour
     {
         var panel = host.inAppPanel;
         var board = Board(rt, panel.transform, InAppTitle, style, 37);
-        var coinText = Purse(rt, board.transform, "Coin", CoinLabel, new Vector2(380f, -InkBoard.BandCentre), style);
-        var dmText = Purse(rt, board.transform, "DM", DmLabel, new Vector2(590f, -InkBoard.BandCentre), style);
+        var coinText = Purse(rt, board.transform, "Coin", CoinLabel, new Vector2(200f, -InkBoard.BandCentre), style);
+        var dmText = Purse(rt, board.transform, "DM", DmLabel, new Vector2(465f, -InkBoard.BandCentre), style);
 
         // built with its buttons set, so it wires them as it is made
         rt.BeginBatch();
@@ -376,7 +376,7 @@ public sealed class ShopBoards : Behaviour
         var ink = board.AddComponent<InkBoard>();
         ink.style = style;
         ink.seed = seed;
-        var title = PlatformUi.Rect(rt, board.transform, "Title", new Vector2(0.5f, 1f), new Vector2(-220f, -InkBoard.BandCentre), new Vector2(700f, 90f));
+        var title = PlatformUi.Rect(rt, board.transform, "Title", new Vector2(0.5f, 1f), new Vector2(-330f, -InkBoard.BandCentre), new Vector2(700f, 90f));
         PlatformUi.Label(rt, title.transform, "Text", titleText, 60, style.Paper);
         var hint = PlatformUi.Rect(rt, board.transform, "Hint", new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(1200f, 40f));
         PlatformUi.Label(rt, hint.transform, "Text", KeyHint, 30, style.Ink.WithAlpha(0.6f));
@@ -385,9 +385,10 @@ public sealed class ShopBoards : Behaviour
 
     static Text Purse(Runtime rt, Transform board, string name, string label, Vector2 at, HudStyle style)
     {
-        var o = PlatformUi.Rect(rt, board, name, new Vector2(0.5f, 1f), at, new Vector2(200f, 60f));
+        // room for a seven-digit purse before the band's seal
+        var o = PlatformUi.Rect(rt, board, name, new Vector2(0.5f, 1f), at, new Vector2(230f, 60f));
         PlatformUi.Label(rt, o.transform, "Label", label, 34, style.Paper.WithAlpha(0.8f), TextAnchor.MiddleLeft);
-        var value = PlatformUi.Rect(rt, o.transform, "Value", new Vector2(0.5f), new Vector2(50f, 0f), new Vector2(110f, 60f));
+        var value = PlatformUi.Rect(rt, o.transform, "Value", new Vector2(0.5f), new Vector2(35f, 0f), new Vector2(160f, 60f));
         return PlatformUi.Label(rt, value.transform, "Text", "0", 38, style.Paper, TextAnchor.MiddleLeft);
     }
 
