@@ -95,6 +95,15 @@ public static class HeroBuilder
         var art = sprite.AddComponent<HeroRenderer>();
         art.animator = anim;
         art.sortingOrder = 20;
+        // the two heads are marks the renderer reads: the pumpkin one is worn with a pumpkin disguise
+        var head = rt.CreateObject("dauThuong", sprite.transform);
+        var pumpkinHead = rt.CreateObject("dauBiNgo", sprite.transform);
+        pumpkinHead.SetActive(false);
+        art.normalHead = head;
+        art.pumpkinHead = pumpkinHead;
+        var heads = o.AddComponent<DauBiNgo>();
+        heads.dauThuong = head;
+        heads.dauBiNgo = pumpkinHead;
 
         // the disguise: one sprite in place of the ninja, the picture chosen in the shop
         var disguise = rt.CreateObject("Transformer", o.transform);

@@ -41,6 +41,8 @@ public static class HeroGhosts
             art.animator = pose;
             art.sortingOrder = 18;
             art.tint = new Color(1f, 1f, 1f, 0f);
+            // the ghosts wear the head he wears
+            if (sprite.GetComponent<HeroRenderer>() is { } worn) { art.normalHead = worn.normalHead; art.pumpkinHead = worn.pumpkinHead; }
             g.AddComponent<GhostFade>().art = art;
             ghosts[i] = g.transform;
         }

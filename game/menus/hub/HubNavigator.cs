@@ -58,6 +58,8 @@ public sealed class HubNavigator : Behaviour
         if (covered) boardFrame = Time.frameCount;
         if (covered || boardFrame == Time.frameCount - 1)
         {
+            // a board may have spent or earned: the purse reads the store again as the hub gets its keys back
+            if (!covered) hub.Panel.ShowBalances();
             Place(null);
             return;
         }

@@ -26,6 +26,8 @@ public static class HubScene
     public const string ScrollsLabel = "卷轴 ";
     public const string PlayLabel = "开始";
     public const string SkillsLabel = "技能";
+    public const string DisguiseShopLabel = "伪装";
+    public const string ShopLabel = "商店";
     public const string RateLabel = "评分";
     public const string PolicyLabel = "隐私政策";
     public const string QuitLabel = "退出";
@@ -60,6 +62,7 @@ public static class HubScene
         public PlayButton Play = null!;
         public ScrollNumb Scrolls = null!;
         public SkillBoard Skills = null!;
+        public Game.Menus.Shop.ShopBoards Shop = null!;
         public QuitBoard Quit = null!;
         public HubNavigator Keys = null!;
     }
@@ -125,6 +128,9 @@ public static class HubScene
         main.RatePanel = BuildRate(rt, canvas, ui, main);
         built.Skills = SkillBoard.Build(rt, canvas);
         main.UpgradeGa = built.Skills.panel;
+        built.Shop = Game.Menus.Shop.ShopBoards.Build(rt, canvas, Game.Menus.Shop.ShopSounds.Build(rt, canvas));
+        main.InAppGa = built.Shop.inAppPanel;
+        main.openInApp = built.Shop.OpenInApp;
         built.Quit = QuitBoard.Build(rt, canvas);
 
         var loading = PlatformUi.FullScreen(rt, canvas, "Loadding");
@@ -138,6 +144,9 @@ public static class HubScene
         keys.hub = built;
         keys.ring = FocusRingOn(rt, canvas);
         built.Keys = keys;
+        keys.boards.Add(() => built.Shop.backTarget);
+        // the skill board's way to the shop: the currency shop, a frame later so the press stays the board's
+        built.Skills.openShop = () => keys.OpenLater(built.Shop.OpenInApp);
 
         panelObject.SetActive(true);
         return built;
@@ -287,13 +296,13 @@ public static class HubScene
         numb.scroll3 = icons[2];
         built.Scrolls = numb;
 
-        var o = PlatformUi.Rect(rt, panel, "PlayButton", new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(360f, 120f));
+        var o = PlatformUi.Rect(rt, panel, "PlayButton", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(320f, 120f));
         var face = o.AddComponent<ButtonFace>();
         face.kind = FaceKind.Primary;
         face.style = style;
         var b = o.AddComponent<Button>();
         b.colors = HudUi.Tints;
-        var box = PlatformUi.Rect(rt, o.transform, "Label", new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(340f, 110f));
+        var box = PlatformUi.Rect(rt, o.transform, "Label", new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(300f, 110f));
         PlatformUi.Label(rt, box.transform, "Text", PlayLabel, 60, style.Paper);
         var play = o.AddComponent<PlayButton>();
         play.ScrollX3 = scrolls;
@@ -368,13 +377,21 @@ public static class HubScene
         }
     }
 
+    /// <summary>The boards' entries in a row at the bottom left, so the arrows walk along them.</summary>
     static void BuildEntries(Runtime rt, Transform panel, HudStyle style, Built built, Transform canvas)
     {
-        var skills = FaceButton(rt, panel, "Skills", SkillsLabel, new Vector2(0f, 0f), new Vector2(260f, 110f), FaceKind.Secondary, style, 52, out _);
-        var r = skills.sceneObject.GetRectTransform();
-        r.anchorMin = r.anchorMax = new Vector2(0f, 0f);
-        r.anchoredPosition = new Vector2(220f, 160f);
-        skills.onClick.AddListener(() => { built.Main.ClickNomal(); built.Skills.Open(); });
+        Entry("Skills", SkillsLabel, 0, () => built.Skills.Open());
+        Entry("ShopEntry", DisguiseShopLabel, 1, () => built.Shop.OpenShop());
+        Entry("InAppEntry", ShopLabel, 2, () => built.Shop.OpenInApp());
+
+        void Entry(string name, string label, int slot, Action open)
+        {
+            var b = FaceButton(rt, panel, name, label, Vector2.Zero, new Vector2(230f, 110f), FaceKind.Secondary, style, 52, out _);
+            var r = b.sceneObject.GetRectTransform();
+            r.anchorMin = r.anchorMax = new Vector2(0f, 0f);
+            r.anchoredPosition = new Vector2(170f + slot * 250f, 150f);
+            b.onClick.AddListener(() => { built.Main.ClickNomal(); open(); });
+        }
     }
 
     static Button SmallButton(Runtime rt, Transform parent, string name, string label, Vector2 at, float width, HudStyle style, out Text text, FaceKind kind = FaceKind.Secondary)

@@ -183,14 +183,22 @@ public sealed class mainlv : Behaviour, ISkillHub
     public void OpenShop()
     {
         ClickNomal();
-        if (InAppGa != null) InAppGa.SetActive(true);
-        else if (UtlisManager.Bridge is { } b) b.Play_MoveFoat(SkillBoard.NoShopYet);
+        OpenInApp();
     }
+
+    /// <summary>Opens the currency shop through its boards (which also hide the disguise shop), else shows its panel.</summary>
+    public Action? openInApp;
 
     public void SetOpenInAppGa()
     {
         UpgradeGa?.SetActive(false);
-        InAppGa?.SetActive(true);
+        OpenInApp();
+    }
+
+    void OpenInApp()
+    {
+        if (openInApp != null) openInApp();
+        else InAppGa?.SetActive(true);
     }
 
     public void ClickNomal() => clickNomal?.Play();

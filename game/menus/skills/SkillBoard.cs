@@ -34,6 +34,8 @@ public sealed class SkillBoard : Behaviour, ISkillHub
     public readonly Button[] upgrade = new Button[4];
     public Button back = null!;
     public SceneObject? shopNotice;
+    /// <summary>Opens the currency shop; without one the way to it says the shop is not there.</summary>
+    public Action? openShop;
     AudioSource? buySound, refuseSound;
     int closedFrame = -1;
 
@@ -101,7 +103,8 @@ public sealed class SkillBoard : Behaviour, ISkillHub
     {
         shopRequests++;
         Close();
-        if (UtlisManager.Bridge is { } b) b.Play_MoveFoat(NoShopYet);
+        if (openShop != null) openShop();
+        else if (UtlisManager.Bridge is { } b) b.Play_MoveFoat(NoShopYet);
     }
 
     public static SkillBoard Build(Runtime rt, Transform canvas)

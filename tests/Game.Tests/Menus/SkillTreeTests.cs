@@ -194,7 +194,7 @@ public class SkillTreeTests : IDisposable
         Assert.Equal((0, 0), (Prefs.GetInt(SaveKeys.Coin), Prefs.GetInt(SaveKeys.DM))); // free means free
         Assert.Equal(3, bridge.Pays.Count(p => p.Item == nameof(AdTypeUM.广告解锁技能)));
 
-        // none left: short of money offers the shop, and the shop says honestly it is not there yet
+        // none left: short of money offers the shop, whose yes opens the currency shop
         var hp = Open(2);
         hp.UpgrageIt();
         Assert.Equal((SkillTrees.ShopYes, SkillTrees.ShopNo, SkillTrees.ShopMessage, TipsAdEnum.NoAD),
@@ -202,8 +202,12 @@ public class SkillTreeTests : IDisposable
         Dialog.yesButton!.onClick.Invoke();
         Assert.Equal(1, Board.shopRequests);
         Assert.False(Board.isOpen);
-        Assert.Equal(SkillBoard.NoShopYet, bridge.Toasts[^1]);
+        rt.Step(2);
+        var shop = rt.FindObjectOfType<Game.Menus.Shop.ShopBoards>()!;
+        Assert.True(shop.inAppPanel.activeSelf);
         Assert.Equal(0, Prefs.GetInt(SaveKeys.HPLevel));
+        shop.Close();
+        rt.Step();
 
         // the dash tree names its own way
         var dash = Open(0);

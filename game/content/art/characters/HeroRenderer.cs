@@ -14,6 +14,9 @@ public sealed class HeroRenderer : Renderer
     public Color tint = Color.White;
     /// <summary>Thin light outline for light ground (the snowy mountain).</summary>
     public bool rim;
+    /// <summary>The two heads he can wear: the pumpkin one is drawn while its object is active, the
+    /// normal one unless its object is switched off.</summary>
+    public SceneObject? normalHead, pumpkinHead;
 
     static readonly Build B = Build.Ninja;
     static readonly int HIdle = Animator.StringToHash(HeroArt.Idle), HRun = Animator.StringToHash(HeroArt.Run),
@@ -129,10 +132,15 @@ public sealed class HeroRenderer : Renderer
         SheathOnBack(g, pose, body);
         Figure.Torso(g, pose, B, 0f, body);
         Figure.Leg(g, pose, B, pose.FootN, 0f, body);
-        Figure.Head(g, pose, B, 0f, body);
-        // scarf wrap at the neck and the eye slit
+        if (normalHead is not { activeSelf: false })
+        {
+            Figure.Head(g, pose, B, 0f, body);
+            // the eye slit
+            g.Line(Figure.OnHead(pose, B, 12f, 0.15f), Figure.OnHead(pose, B, 8f, 0.88f), 0.055f, Ink.EyeSlit * tint);
+        }
+        if (pumpkinHead is { activeSelf: true }) PumpkinHead(g, pose, now, tint);
+        // scarf wrap at the neck
         g.Ellipse(pose.Neck + new Vector2(-0.01f, 0.02f), 0.1f, 0.06f, Ink.Scarf * tint);
-        g.Line(Figure.OnHead(pose, B, 12f, 0.15f), Figure.OnHead(pose, B, 8f, 0.88f), 0.055f, Ink.EyeSlit * tint);
 
         if (state == HAttack) Blade(g, pose, t, tint);
         if (state == HThrow || state == HAirThrow) ThrowFx(g, pose, fing && state == HAirThrow ? MathF.Min(t, 0.5f) : t, now, tint);
@@ -329,6 +337,21 @@ public sealed class HeroRenderer : Renderer
     }
 
     // ------------------------------------------------------------------ pieces
+
+    /// <summary>A carved pumpkin over the neck in place of his hood, tilted with the head, lit from within.</summary>
+    static void PumpkinHead(IPainter g, in Pose p, float time, Color tint)
+    {
+        g.Line(p.Neck, p.Head, 0.12f, Ink.Hero * tint);
+        g.PushRotate(p.HeadTilt, p.Head);
+        var c = p.Head + new Vector2(0.01f, 0.02f);
+        float r = B.HeadRadius * 1.45f;
+        PumpkinArt.Body(g, c, r * 1.1f, r * 0.92f, PumpkinArt.Skin, tint);
+        PumpkinArt.StemOn(g, c + new Vector2(-0.02f, r * 0.82f), r * 0.45f, tint);
+        float flicker = 0.85f + 0.15f * MathF.Sin(time * 8f);
+        // the face on the side he looks to
+        JackLanternSprite.Face(g, c + new Vector2(r * 0.28f, 0f), r * 0.7f, PumpkinArt.Glow.Fade(flicker) * tint, PumpkinArt.Carve * tint);
+        g.Pop();
+    }
 
     /// <summary>Two scarf tails trailing against the motion, fluttering faster the harder the wind.</summary>
     static void Scarf(IPainter g, in Pose p, float time, float vx, float vy, Color tint)
