@@ -28,6 +28,8 @@ public static class RangedBuilders
     public static readonly Vector2 BodySize = new(0.7f, 1.7f);
     public const float GrenadeRadius = 0.2f;
     public const int SortingOrder = 8;
+    /// <summary>Grenades fall with the world's full pull: a short, quick lob that lands within its fuse.</summary>
+    public const float GrenadeGravityScale = 1f;
     /// <summary>Template names of the grenades thrown to the left and to the right.</summary>
     public const string GrenadeLeft = "Bombs/Left", GrenadeRight = "Bombs/Right";
     /// <summary>Shock rings the effect spawner keeps for explosions, reused in turn.</summary>
@@ -170,8 +172,9 @@ public static class RangedBuilders
         t.nemDelay = o.Float("delay");
         t.gocban = o.Float("angle");
         t.flightMask = FlightMask;
-        t.quaBomTrai = rt.Resources.TryGet<Template>(GrenadeLeft, out var gl) ? gl : GrenadeTemplate(GrenadeLeft, LinhNemBom.GravityDivisorLeft);
-        t.quaBomPhai = rt.Resources.TryGet<Template>(GrenadeRight, out var gr) ? gr : GrenadeTemplate(GrenadeRight, LinhNemBom.GravityDivisorRight);
+        t.bombGravity = rt.Physics.gravity * GrenadeGravityScale;
+        t.quaBomTrai = rt.Resources.TryGet<Template>(GrenadeLeft, out var gl) ? gl : GrenadeTemplate(GrenadeLeft);
+        t.quaBomPhai = rt.Resources.TryGet<Template>(GrenadeRight, out var gr) ? gr : GrenadeTemplate(GrenadeRight);
         var head = Path(rt, sprite.transform, "root", "bone", "head");
         t.maufun = Spurt(rt, head, new Vector2(0f, 1.6f)).transform;
 
@@ -200,20 +203,19 @@ public static class RangedBuilders
         return b;
     }
 
-    /// <summary>The two grenade templates, once per level. Each falls with the gravity its thrower predicts its
-    /// flight with, so it comes down where the thrower meant it to.</summary>
+    /// <summary>The two grenade templates, once per level; both fall with the pull the thrower predicts with.</summary>
     static void RegisterGrenades(Runtime rt)
     {
-        if (!rt.Resources.TryGet<Template>(GrenadeLeft, out _)) rt.Resources.Add(GrenadeTemplate(GrenadeLeft, LinhNemBom.GravityDivisorLeft));
-        if (!rt.Resources.TryGet<Template>(GrenadeRight, out _)) rt.Resources.Add(GrenadeTemplate(GrenadeRight, LinhNemBom.GravityDivisorRight));
+        if (!rt.Resources.TryGet<Template>(GrenadeLeft, out _)) rt.Resources.Add(GrenadeTemplate(GrenadeLeft));
+        if (!rt.Resources.TryGet<Template>(GrenadeRight, out _)) rt.Resources.Add(GrenadeTemplate(GrenadeRight));
     }
 
-    static Template GrenadeTemplate(string name, float gravityDivisor) => new(name, root =>
+    static Template GrenadeTemplate(string name) => new(name, root =>
     {
         root.name = "Luu Dan";
         root.layer = Layers.Enemy; // passes through soldiers and its thrower; meets the ground and the hero
         var rb = root.AddComponent<Rigidbody2D>();
-        rb.gravityScale = 1f / gravityDivisor;
+        rb.gravityScale = GrenadeGravityScale;
         var c = root.AddComponent<CircleCollider2D>();
         c.radius = GrenadeRadius;
         c.offset = new Vector2(0f, 0f);

@@ -20,8 +20,6 @@ public sealed class LinhNemBom : Behaviour
     /// <summary>The hand's own x, less this, bounds the range on the near side (both facings).</summary>
     public const float NearEdge = 1f;
     public const float SpeedStep = 0.5f, MaxSpeed = 12f;
-    /// <summary>World gravity is divided by these for the flight it predicts, facing left and facing right.</summary>
-    public const float GravityDivisorLeft = 11f, GravityDivisorRight = 9f;
     /// <summary>Seconds from death to the blood spurt's removal.</summary>
     public const float SpurtLife = 7f;
     public const string PlayerTag = "Player", LevelTag = "MainEventLog", EffectTag = "Effect";
@@ -53,6 +51,9 @@ public sealed class LinhNemBom : Behaviour
     public int crit;
     public bool EnemyDead;
 
+    /// <summary>The pull its bombs fall with (the world's gravity times their gravity scale): the flight it
+    /// predicts is the flight they fly, both ways it faces. Set per scene.</summary>
+    public Vector2 bombGravity = new(0f, -9.81f);
     /// <summary>What the predicted flight stops on: ground, platforms and the player.</summary>
     public int flightMask = ~0;
 
@@ -143,7 +144,7 @@ public sealed class LinhNemBom : Behaviour
                 {
                     if (land <= p || force >= MaxSpeed) break;
                     force += SpeedStep;
-                    lastLanding = tp.Predict(from, aim * force, Physics.gravity / GravityDivisorLeft, 0f);
+                    lastLanding = tp.Predict(from, aim * force, bombGravity, 0f);
                     land = lastLanding.X;
                 } while (land > xMax);
         }
@@ -152,7 +153,7 @@ public sealed class LinhNemBom : Behaviour
             {
                 if (land >= p || force >= MaxSpeed) break;
                 force += SpeedStep;
-                lastLanding = tp.Predict(from, aim * force, Physics.gravity / GravityDivisorRight, 0f);
+                lastLanding = tp.Predict(from, aim * force, bombGravity, 0f);
                 land = lastLanding.X;
             } while (land < xMax);
         lastPredictions = tp.predictions - before;
