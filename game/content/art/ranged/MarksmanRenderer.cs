@@ -20,7 +20,7 @@ public sealed class MarksmanRenderer : Renderer
     static readonly int HAim = Animator.StringToHash(RangedArt.Aim), HDie = Animator.StringToHash(RangedArt.Die);
     /// <summary>Coats that stand off the forest's teal: the rifleman's moss-brown, the archer's rust.</summary>
     static readonly Color SniperCoat = Color.Hex("6B5330"), ArcherCoat = Color.Hex("8A3A24"), Wood = Color.Hex("5A3E26"),
-        Iron = Color.Hex("3A4150"), Hood = Color.Hex("33402A"), Feather = Color.Hex("E8E0C8");
+        Iron = Color.Hex("6B7585"), Hood = Color.Hex("33402A"), Feather = Color.Hex("E8E0C8");
     public static readonly Color RimColor = Color.Hex("D9FFB0", 0.55f);
 
     /// <summary>What the last frame drew, for tests.</summary>
@@ -65,7 +65,8 @@ public sealed class MarksmanRenderer : Renderer
         if (state == HDie) p = Figure.Falling(p, t);
 
         var sh = p.Shoulder;
-        float weaponAng = Mathf.Lerp(look == RangedLook.Archer ? 75f : 62f, aimAng, aim) + 10f * recoil;
+        // at rest the rifle is held at the port along its line, the bow low at the side
+        float weaponAng = Mathf.Lerp(look == RangedLook.Archer ? 75f : aimAng + 28f, aimAng, aim) + 10f * recoil;
         var along = Strokes.Polar(Vector2.Zero, 1f, weaponAng);
         if (look == RangedLook.Archer)
         {
@@ -156,8 +157,9 @@ public sealed class MarksmanRenderer : Renderer
         var stock = grip - dir * 0.5f;
         var lockAt = grip + dir * 0.08f;
         var muzzle = grip + dir * 1.05f;
-        Strokes.Taper(g, stock - n * 0.03f, lockAt, 0.14f, 0.08f, Wood);
-        g.Line(lockAt, muzzle, 0.05f, Iron);
+        Strokes.Taper(g, stock - n * 0.04f, lockAt, 0.18f, 0.1f, Wood.Shade(0.15f));
+        g.Line(lockAt, muzzle, 0.07f, Iron);
+        g.Line(lockAt, lockAt + dir * 0.5f, 0.1f, Wood.Shade(0.15f)); // the fore-stock under the barrel
         g.Line(lockAt + dir * 0.2f + n * 0.04f, lockAt + dir * 0.38f + n * 0.04f, 0.05f, Ink.Steel); // the sight
         if (glint)
         {
@@ -258,10 +260,13 @@ public sealed class FiringLineRenderer : Renderer
         else
         {
             LastAimAlpha = 0f;
-            // dots along the watched line, drifting outward
-            float step = 0.6f, off = ctx.Time * 0.8f % step;
+            // dashes along the watched line, drifting outward
+            float step = 0.7f, off = ctx.Time * 0.8f % step;
             for (float s = off; s < reach; s += step)
-                g.Circle(from + dir * s, 0.035f, Watch.Fade(0.28f * (1f - s / (reach + 1f))));
+            {
+                float fade = 0.5f * (1f - 0.6f * s / (reach + 1f));
+                g.Line(from + dir * s, from + dir * MathF.Min(reach, s + 0.3f), 0.05f, Watch.Fade(fade));
+            }
         }
         float since = ctx.Time - m.lastShot;
         if (since >= 0f && since < 0.18f)
