@@ -19,7 +19,11 @@ public sealed partial class AutoRunner
     Boom[] bombs = Array.Empty<Boom>();
 
     /// <summary>Beyond the crossing itself, seconds a shot or a blast must stay away.</summary>
-    const float RangedMargin = 0.3f;
+    const float RangedMargin = 0.3f, LineMargin = 0.15f;
+    /// <summary>The marksman whose line is too long to cross during its aim: he steps onto it to draw the aim,
+    /// backs off before the shot, and crosses while it rests. -1 when none.</summary>
+    int bait = -1;
+    float baitShot;
     /// <summary>Units outside a bomb's radius it keeps while it waits for the blast.</summary>
     const float BlastClearance = 0.8f;
 
@@ -61,7 +65,7 @@ public sealed partial class AutoRunner
     bool LineClear(int i, float across)
     {
         var m = marksmen[i];
-        float crossing = across / CrossSpeed + RangedMargin;
+        float crossing = across / CrossSpeed + LineMargin;
         if (m.waiting) return aimSeconds[i] > crossing;
         // aiming at something, or resting after a shot: the next shot comes a rest and an aim after the last one
         float since = Time.time - m.lastShot;
@@ -78,7 +82,17 @@ public sealed partial class AutoRunner
             if (m == null || !m.alive || !LineBand(m, p.Y, out float lo, out float hi)) continue;
             float dx = dir > 0f ? lo - p.X : p.X - hi;
             if (dx < 0.2f || dx > 2.5f) continue;
-            if (!LineClear(i, dx + (hi - lo) + 0.6f)) return true;
+            // the aim starts when he is on the line: what counts is how long he stays on it
+            if (LineClear(i, hi - lo + 0.3f)) { if (bait == i) bait = -1; continue; }
+            if (m.waiting && bait < 0)
+            {
+                // too long to cross under one aim: onto it to draw the shot
+                bait = i;
+                baitShot = m.lastShot;
+                continue;
+            }
+            if (bait == i) continue;
+            return true;
         }
         foreach (var b in bombs)
         {
@@ -92,6 +106,26 @@ public sealed partial class AutoRunner
             if (left < crossing) return true;
         }
         return false;
+    }
+
+    /// <summary>Drawing a marksman's shot: once it takes aim he backs off its line and waits beside it for the
+    /// shot. True while it plays so.</summary>
+    bool BackOffLine(Vector3 p)
+    {
+        if (bait < 0) return false;
+        var m = marksmen[bait];
+        if (m == null || !m.alive || m.lastShot != baitShot || !hero!.isGrounded)
+        {
+            // fired (he crosses in its rest), or gone
+            if (m == null || !m.alive || m.lastShot != baitShot) bait = -1;
+            return false;
+        }
+        if (m.waiting) return false; // not seen yet: on in
+        if (!LineBand(m, p.Y, out float lo, out _)) { bait = -1; return false; }
+        if (p.X > lo - 0.5f) Hold(false);
+        else Stand();
+        lastCheck = step;
+        return true;
     }
 
     /// <summary>Standing at x he would be shot or blown up: on a watched line, in a bomb's blast, in a thrower's range.</summary>

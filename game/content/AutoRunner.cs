@@ -173,6 +173,7 @@ public sealed partial class AutoRunner : Behaviour
         if (hero.Freezz) { lastCheck = step; return; } // held by a trap: it lets go in its time
         if (RideMovers(p)) return;
         if (LeaveNook(p)) return;
+        if (BackOffLine(p)) return;
         // the air jump near the top; a press with none left would only be kept for the landing and jump again there;
         // none over a landing he lets go for, or it carries him past it
         if (step - jumpStep == 22 && body.velocity.Y < 2f && !hero.isGrounded && hero.airJumpAvailable && !letGo) Jump();

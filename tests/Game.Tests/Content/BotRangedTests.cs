@@ -42,6 +42,9 @@ public class BotRangedTests
         { "sniper over the path", "sniper 30 6 aim=22,1 range=14 cooldown=2", 28 },
         { "archer over the path", "archer 30 6 aim=22,1 range=14 cooldown=2", 28 },
         { "sniper facing the way he goes", "sniper 30 6 aim=38,1 range=14 cooldown=1", 28 },
+        // a shallow line too long to cross under one aim: he draws the shot, steps back and crosses in the rest
+        { "shallow sniper line", "sniper 60 6 aim=24,1 range=40 cooldown=3", 58 },
+        { "shallow archer line", "archer 60 6 aim=24,1 range=40 cooldown=3", 58 },
         // a marksman on his floor with a short line: shot before it sees him
         { "sniper on the floor", "sniper 44 1 aim=30,1 range=10", null },
         { "archer on the floor", "archer 44 1 aim=30,1 range=10", null },
