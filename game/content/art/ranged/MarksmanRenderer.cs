@@ -253,9 +253,14 @@ public sealed class FiringLineRenderer : Renderer
             float k = Math.Clamp(t / shot, 0f, 1f);
             float pulse = 0.75f + 0.25f * MathF.Sin(ctx.Time * 28f);
             var color = look == RangedLook.Archer ? Watch : Laser;
-            g.Line(from, from + dir * reach, 0.05f + 0.1f * (1f - k), color.Fade((0.25f + 0.55f * k) * pulse));
-            g.Line(from, from + dir * reach, 0.02f, Color.White.Fade(0.3f + 0.5f * k));
-            LastAimAlpha = 0.25f + 0.55f * k;
+            var end = from + dir * reach;
+            g.Line(from, end, 0.16f - 0.08f * k, color.Fade((0.35f + 0.45f * k) * pulse));
+            g.Line(from, end, 0.06f, color.Fade(0.6f + 0.4f * k));
+            g.Line(from, end, 0.015f, Color.White.Fade(0.25f + 0.5f * k));
+            // the mark where the line ends: on the player it means the shot is coming
+            Strokes.Glow(g, end, 0.35f + 0.25f * k, color.Fade(0.8f * pulse));
+            g.Circle(end, 0.06f, Color.White.Fade(0.9f));
+            LastAimAlpha = 0.35f + 0.45f * k;
         }
         else
         {
