@@ -256,7 +256,8 @@ public class BomberTests
         for (int i = 1; i <= 24; i++) t.tp.Predict(from, new Vector2(-0.35f, 0.35f) * i, g, 0f);
         sw.Stop();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(sw.Elapsed.TotalMilliseconds < 20, $"24 predictions took {sw.Elapsed.TotalMilliseconds:F1} ms");
+        // a throw's whole search within one frame at 60 Hz
+        Assert.True(sw.Elapsed.TotalMilliseconds < 1000f / 60f, $"24 predictions took {sw.Elapsed.TotalMilliseconds:F1} ms");
     }
 
     [Theory]
