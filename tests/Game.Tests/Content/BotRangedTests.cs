@@ -84,4 +84,23 @@ public class BotRangedTests
         foreach (var m in marksmen)
             Assert.True(ledgeAt != null ? m.lastShot > 0f : !m.alive, $"{m.name}: alive {m.alive}, last shot {m.lastShot}");
     }
+
+    [Fact]
+    public void Its_step_allocates_nothing_while_it_reads_posts_and_bombs()
+    {
+        var rig = new LevelSceneRig(Map("sniper 30 6 aim=22,1 range=14\narcher 34 6 aim=26,1 range=14\nbomber 60 6 range=40 face=left\nbomb 50 1 fuse=25", (28, 36)));
+        var bot = rig.Rt.CreateObject("bot").AddComponent<AutoRunner>();
+        bot.hero = rig.Hero;
+        var hb = new HeadlessBackend(rig.Rt);
+        var step = (Action)Delegate.CreateDelegate(typeof(Action), bot, typeof(AutoRunner).GetMethod("FixedUpdate",
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!);
+        // until it comes up to the first line
+        int f = 0;
+        for (; f < 1000 && rig.Hero.transform.position.X < 18f; f++) hb.Run(1);
+        Assert.True(f < 1000, $"it never came to the line: {rig.Hero.transform.position}");
+        for (int i = 0; i < 20; i++) step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
