@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Enemies;
+using Game.Enemies.Ranged;
 using Game.Level;
 using Game.Player;
 
@@ -17,7 +18,7 @@ namespace Game.Content;
 /// It plays in physics steps, so it plays the same at any frame rate; the boards it answers in frames,
 /// since the game stands still while they show.
 /// </summary>
-public sealed class AutoRunner : Behaviour
+public sealed partial class AutoRunner : Behaviour
 {
     public NinjaMovementScript? hero;
     /// <summary>The demo's one planned mistake: it walks into the first pit instead of jumping it.</summary>
@@ -111,6 +112,7 @@ public sealed class AutoRunner : Behaviour
         grounds = runtime.FindObjectsOfType<DatTut>().ToArray();
         bearTraps = runtime.FindObjectsOfType<TrapBayGau>().ToArray();
         cages = runtime.FindObjectsOfType<TrapLong>().ToArray();
+        FindRanged();
         FindMovers();
         moverSize = new Vector2[movers.Length];
         for (int i = 0; i < movers.Length; i++) moverSize[i] = movers[i].GetComponent<BoxCollider2D>()?.size ?? Vector2.Zero;
@@ -171,6 +173,7 @@ public sealed class AutoRunner : Behaviour
         if (hero.Freezz) { lastCheck = step; return; } // held by a trap: it lets go in its time
         if (RideMovers(p)) return;
         if (LeaveNook(p)) return;
+        if (BackOffLine(p)) return;
         // the air jump near the top; a press with none left would only be kept for the landing and jump again there;
         // none over a landing he lets go for, or it carries him past it
         if (step - jumpStep == 22 && body.velocity.Y < 2f && !hero.isGrounded && hero.airJumpAvailable && !letGo) Jump();
@@ -181,7 +184,7 @@ public sealed class AutoRunner : Behaviour
             // the way ahead: soldiers, breakables and traps on a cycle
             const float dir = 1f;
             // no stop on falling ground, under a bolt, in a spout's mist or on a trap
-            bool shaky = OnFallingGround(p) || UnsafeSpot(p, p.X);
+            bool shaky = OnFallingGround(p) || UnsafeSpot(p, p.X) || RangedUnsafe(p, p.X);
             if (step < retreatUntil && !shaky)
             {
                 if (Physics.Raycast(new Vector2(p.X - dir * 1.2f, p.Y + 0.5f), -Vector2.UnitY, 3f, Layers.SolidMask).collider
@@ -190,7 +193,7 @@ public sealed class AutoRunner : Behaviour
                 lastCheck = step;
                 return;
             }
-            bool stand = Fight(p, dir, true) | WaitForTraps(p, dir);
+            bool stand = Fight(p, dir, true) | ShootPosts(p, dir) | WaitForTraps(p, dir) | WaitForRanged(p, dir);
             if (stand && !shaky && (standSince < 0 || step - standSince < LongestStand))
             {
                 if (standSince < 0) standSince = step;

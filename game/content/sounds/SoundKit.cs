@@ -20,7 +20,7 @@ public static partial class SoundKit
         "click", "open", "close", "fail", "win", "gate", "trap_snap",
         "voice_hup", "voice_ha", "voice_hya", "voice_dash1", "voice_dash2", "voice_dash3",
         "voice_back1", "voice_back2", "voice_back3", "wall_slide",
-    }.Concat(TrapSounds()).Concat(SoldierSoundNames()).ToArray());
+    }.Concat(TrapSounds()).Concat(SoldierSoundNames()).Concat(RangedSoundNames()).ToArray());
 
     /// <summary>Steady sounds made as seamless loops, with their length in seconds: long enough to stream.</summary>
     public static float LoopSeconds(string name) => name == "wall_slide" ? 1.6f : 0f;
@@ -111,6 +111,11 @@ public static partial class SoundKit
         ["gun_reload"] = 4.2f,
         ["guard_shout"] = 0.1f,
         ["charge_shout"] = -1.5f,
+        ["rifle_cock"] = 6.4f,
+        ["rifle_shot"] = -2.4f,
+        ["bow_draw"] = 6.0f,
+        ["bow_release"] = 2.8f,
+        ["bomb_toss"] = 7.4f,
         ["theme_truc"] = -8.2f,
         ["theme_rung"] = -4.1f,
         ["theme_nui"] = -6.7f,
@@ -128,14 +133,14 @@ public static partial class SoundKit
         "click" or "open" or "close" => Role.Ui,
         "footstep" => Role.Footstep,
         "fuse" or "wall_slide" => Role.Loop,
-        "saw" or "flame" or "poison" or "gun_reload" => Role.Hazard,
+        "saw" or "flame" or "poison" or "gun_reload" or "bow_draw" => Role.Hazard,
         _ => Role.Cue,
     };
 
     /// <summary>The recipe of an effect; throws for a name not in <see cref="Names"/>.</summary>
     public static SoundRecipe Recipe(string name)
     {
-        var r = BuildEffect(name) ?? BuildTrapEffect(name) ?? BuildSoldierEffect(name) ?? throw new KeyNotFoundException($"no sound named '{name}'");
+        var r = BuildEffect(name) ?? BuildTrapEffect(name) ?? BuildSoldierEffect(name) ?? BuildRangedEffect(name) ?? throw new KeyNotFoundException($"no sound named '{name}'");
         r.name = name;
         r.volume *= Trim(name);
         return r;

@@ -29,11 +29,11 @@ public class LevelKindsTests
             .S..c.k............F
             ####################
             ####################
-            """, "mover 12 2 to=14,2 speed=1\nsniper 15 1 aim=18,1 range=5\n");
+            """, "mover 12 2 to=14,2 speed=1\nbossgate 15 1 close=2\n");
 
         Assert.Equal(new[]
         {
-            "Test.txt:17:1: 'sniper' is not built yet; left out of the level",
+            "Test.txt:17:1: 'bossgate' is not built yet; left out of the level",
         }, rig.Errors.Where(w => w.Contains("left out")).OrderBy(w => w, StringComparer.Ordinal));
         // what is built says nothing
         Assert.DoesNotContain(rig.Warnings, w => w.Contains("'coin'") || w.Contains("'checkpoint'") || w.Contains("'mover'") || w.Contains("'finish'"));

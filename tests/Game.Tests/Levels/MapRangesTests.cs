@@ -89,7 +89,7 @@ public class MapRangesTests
     [InlineData("bomb 3 1 fuse=30 radius=0")]
     [InlineData("bomb 3 1 fuse=0 radius=20")]
     [InlineData("bomber 3 1 range=0 angle=0 delay=30 hp=1000")]
-    [InlineData("bomber 3 1 range=23 angle=90 delay=0 hp=1")]
+    [InlineData("bomber 3 1 range=23 face=right angle=90 delay=0 hp=1")]
     [InlineData("sniper 3 1 aim=23,2 range=100 cooldown=0.1")]
     [InlineData("archer 3 1 aim=0,-1 range=0 cooldown=30")]
     [InlineData("trigger 3 1 targets=a w=1 h=40")]
