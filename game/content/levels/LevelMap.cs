@@ -333,6 +333,7 @@ public sealed class LevelMap
                 throw new LevelFormatException(FileName, o.Line, o.Column, $"'{o.Kind}' at {o.At} is inside solid ground");
         foreach (var o in objects)
             if (SoldierBorders.IsSoldier(o.Kind)) SoldierBorders.Check(this, o);
+            else if (o.Kind is "dragon" or "walker") FlyerRules.Check(this, o);
     }
 
 }
