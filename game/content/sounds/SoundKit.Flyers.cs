@@ -13,8 +13,8 @@ public static partial class SoundKit
     {
         // a flyer stomped flat: a soft squash, a rubbery squeak falling away and a puff of air
         FlyerPop => Sound(81, 0.85f,
-            Tone(Waveform.Sine, 220f, 0.09f, 0.6f, endHz: 90f),
-            Tone(Waveform.Triangle, 1300f, 0.12f, 0.3f, endHz: 420f, start: 0.01f, lowPass: 5000f),
+            Tone(Waveform.Sine, 220f, 0.12f, 0.45f, endHz: 90f),
+            Tone(Waveform.Triangle, 1300f, 0.16f, 0.4f, endHz: 420f, start: 0.01f, lowPass: 5000f),
             Burst(0.07f, 0.35f, lowPass: 2500f, highPass: 300f, attack: 0.004f)),
 
         // the big one bursting into its brood: a deeper squash and four quick chirps scattering
@@ -28,8 +28,8 @@ public static partial class SoundKit
 
         // a bee's buzz cut short: a reedy drone that sags and stops, and a tiny tick
         BeeDie => Sound(83, 0.8f,
-            Vibrato(Tone(Waveform.Saw, 240f, 0.16f, 0.35f, endHz: 120f, attack: 0.004f, lowPass: 2400f), 0.5f, 40f),
-            Burst(0.02f, 0.3f, highPass: 3000f, start: 0.12f)),
+            Vibrato(Tone(Waveform.Saw, 240f, 0.16f, 0.9f, endHz: 120f, attack: 0.004f, lowPass: 2400f), 0.5f, 40f),
+            Burst(0.02f, 0.6f, highPass: 3000f, start: 0.12f)),
 
         _ => null,
     };
