@@ -17,7 +17,7 @@ namespace Game.Content;
 /// It plays in physics steps, so it plays the same at any frame rate; the boards it answers in frames,
 /// since the game stands still while they show.
 /// </summary>
-public sealed class AutoRunner : Behaviour
+public sealed partial class AutoRunner : Behaviour
 {
     public NinjaMovementScript? hero;
     /// <summary>The demo's one planned mistake: it walks into the first pit instead of jumping it.</summary>
@@ -112,6 +112,7 @@ public sealed class AutoRunner : Behaviour
         bearTraps = runtime.FindObjectsOfType<TrapBayGau>().ToArray();
         cages = runtime.FindObjectsOfType<TrapLong>().ToArray();
         FindMovers();
+        FindFlyers();
         moverSize = new Vector2[movers.Length];
         for (int i = 0; i < movers.Length; i++) moverSize[i] = movers[i].GetComponent<BoxCollider2D>()?.size ?? Vector2.Zero;
     }
@@ -173,7 +174,7 @@ public sealed class AutoRunner : Behaviour
         if (LeaveNook(p)) return;
         // the air jump near the top; a press with none left would only be kept for the landing and jump again there;
         // none over a landing he lets go for, or it carries him past it
-        if (step - jumpStep == 22 && body.velocity.Y < 2f && !hero.isGrounded && hero.airJumpAvailable && !letGo) Jump();
+        if (step - jumpStep == 22 && body.velocity.Y < 2f && !hero.isGrounded && hero.airJumpAvailable && !letGo && !stomping) Jump();
 
         if (hero.isGrounded) letGo = false;
         if (hero.isGrounded && right)
@@ -190,7 +191,7 @@ public sealed class AutoRunner : Behaviour
                 lastCheck = step;
                 return;
             }
-            bool stand = Fight(p, dir, true) | WaitForTraps(p, dir);
+            bool stand = Fight(p, dir, true) | WaitForTraps(p, dir) | FightFlyers(p, dir, true);
             if (stand && !shaky && (standSince < 0 || step - standSince < LongestStand))
             {
                 if (standSince < 0) standSince = step;
@@ -204,6 +205,7 @@ public sealed class AutoRunner : Behaviour
         else if (right)
         {
             Fight(p, 1f, false); // in the air it shoots what comes level with it
+            FightFlyers(p, 1f, false);
             SteerOntoLanding(p);
         }
 
