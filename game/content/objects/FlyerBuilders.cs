@@ -129,9 +129,10 @@ public static class FlyerBuilders
         ps.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.emissionRateOverTime = 0f;
         ps.shape = ParticleShape.Circle(radius * 0.6f);
-        ps.startLifetime = new FloatRange(0.5f, 0.9f);
-        ps.startSpeed = new FloatRange(0.1f, 0.5f);
-        ps.startSize = new FloatRange(0.08f * radius / 0.4f, 0.2f * radius / 0.4f);
+        ps.startLifetime = new FloatRange(0.9f, 1.5f);
+        ps.startSpeed = new FloatRange(0.2f, 0.6f);
+        ps.startSize = new FloatRange(0.16f * radius / 0.4f, 0.3f * radius / 0.4f);
+        ps.gravityModifier = -0.05f;
         ps.startColor = new ColorRange(color, color.Shade(0.45f));
         ps.colorOverLifetime = ColorOverLifetime.FadeOut;
         ps.sizeOverLifetime = new FloatOverLifetime(1f, 0.2f);
@@ -148,7 +149,7 @@ public static class FlyerBuilders
         if (o.Bool("hive"))
         {
             var hive = rt.CreateObject("Hive", parent);
-            hive.transform.position = at + new Vector3(0f, 0.1f, 0f);
+            hive.transform.position = at + new Vector3(0f, 0.35f, 0f); // the bee sits at its mouth
             hive.AddComponent<HiveRenderer>().sortingOrder = HiveOrder;
         }
         var obj = rt.CreateObject(o.Name ?? "Bee", parent);

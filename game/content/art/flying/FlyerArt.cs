@@ -147,7 +147,8 @@ public sealed class FlyerRenderer : Renderer
         // ears and body, lit from above
         p.Triangle(c + new Vector2(-0.55f * r, 0.7f * r), c + new Vector2(-0.15f * r, 0.9f * r), c + new Vector2(-0.45f * r, 1.3f * r), FlyerArt.Body);
         p.Triangle(c + new Vector2(0.15f * r, 0.9f * r), c + new Vector2(0.55f * r, 0.7f * r), c + new Vector2(0.45f * r, 1.3f * r), FlyerArt.Body);
-        p.Circle(c, r * 1.06f, wing.Shade(-0.45f));
+        // a rim of its colour keeps the dark body apart from the dark trees
+        p.Circle(c, r * 1.07f, wing.Shade(awake ? 0.1f : -0.25f));
         p.CircleGradient(c + new Vector2(0f, 0.1f * r), r, FlyerArt.BodyLight, FlyerArt.Body);
         if (look == FlyerLook.Stomper) Shell(p, c, r, wing);
         if (look == FlyerLook.Boss) Brood(p, c, r, now, awake, wing);
@@ -178,11 +179,8 @@ public sealed class FlyerRenderer : Renderer
         float e = 0.17f * r;
         if (dead)
         {
-            foreach (var at in new[] { l, rr })
-            {
-                p.Line(at - new Vector2(e, e), at + new Vector2(e, e), 0.05f, FlyerArt.EyeShut);
-                p.Line(at + new Vector2(-e, e), at + new Vector2(e, -e), 0.05f, FlyerArt.EyeShut);
-            }
+            Cross(p, l, e);
+            Cross(p, rr, e);
             return;
         }
         if (!awake)
@@ -202,6 +200,12 @@ public sealed class FlyerRenderer : Renderer
         var m = c + new Vector2(0.35f * r, -0.3f * r);
         p.Triangle(m + new Vector2(-0.12f * r, 0f), m + new Vector2(-0.02f * r, 0f), m + new Vector2(-0.07f * r, -0.22f * r), Ink.Paper);
         p.Triangle(m + new Vector2(0.04f * r, 0f), m + new Vector2(0.14f * r, 0f), m + new Vector2(0.09f * r, -0.22f * r), Ink.Paper);
+    }
+
+    static void Cross(IPainter p, Vector2 at, float e)
+    {
+        p.Line(at - new Vector2(e, e), at + new Vector2(e, e), 0.05f, FlyerArt.EyeShut);
+        p.Line(at + new Vector2(-e, e), at + new Vector2(e, -e), 0.05f, FlyerArt.EyeShut);
     }
 
     /// <summary>The armoured kind: amber plates over its back, the reason stars glance off.</summary>
