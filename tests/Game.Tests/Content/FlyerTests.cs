@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Engine;
+using Game.Art;
 using Game.Content;
 using Game.Enemies.Flying;
 using Game.Level;
@@ -448,5 +449,58 @@ public class FlyerTests
         r.Rt.Step(50 * 5);
         Assert.Equal(hurt ? heads - 1 : heads, r.Hero.headsLeft);
         NoErrors(r);
+    }
+
+    // ---- steady play allocates nothing ----
+
+    static long AllocatedPerStep(LevelSceneRig r)
+    {
+        var hb = new HeadlessBackend(r.Rt) { DrawWorld = false };
+        hb.Run(100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) hb.Run(1);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
+    }
+
+    [Fact]
+    public void Flyers_awake_and_asleep_bees_a_dragon_and_a_walker_allocate_nothing_beyond_the_level_without_them()
+    {
+        // awake ones hover out of reach (speed 0), sleeping ones far off; the dragon crosses high above
+        const string objects = "flyer 40 8 speed=0 wake=60\nstomper 42 9 speed=0 wake=60\nflyboss 45 9 speed=0 wake=60\n"
+            + "flyer 66 8 speed=2 wake=1\nbee 44 10 speed=0 wake=60 hive=yes\nbee 64 10 speed=3 wake=1\n"
+            + "dragon 60 11 speed=1 trigger=10,1\nwalker 50 1 to=60,1 speed=2";
+        var with = Settled(objects);
+        var without = Settled("");
+        Assert.True(with.Built!.Flyers.Dragons[0].sceneObject.activeSelf);
+        long a = AllocatedPerStep(with), b = AllocatedPerStep(without);
+        Assert.Equal(b, a);
+        Assert.Equal(3, with.Built.Flyers.Flyers.Count(f => f.EnemyAwake));
+    }
+
+    [Fact]
+    public void Drawing_the_flyers_bees_hive_dragon_and_walker_allocates_nothing()
+    {
+        var r = Settled("flyer 20 5 speed=1 wake=60\nstomper 22 5 speed=0 wake=1\nflyboss 25 5 speed=0 wake=1\n"
+            + "bee 18 6 speed=1 wake=60 hive=yes\ndragon 40 8 speed=1 trigger=10,1\nwalker 30 1 to=36,1 speed=2");
+        var arts = r.Built!.Root.GetComponentsInChildren<Renderer>()
+            .Where(a => a is FlyerRenderer or BeeRenderer or HiveRenderer or DragonRenderer or WalkerRenderer).ToList();
+        Assert.Equal(7, arts.Count);
+        var p = new RecordingPainter();
+        long total = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            r.Rt.Step();
+            if (i == 60) r.Built.Flyers.Flyers[1].EnemyDead = true; // the squashed pose
+            foreach (var art in arts)
+            {
+                if (art.IsDestroyed) continue;
+                p.Reset();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                art.Draw(p, new RenderContext(r.Rt, r.Rt.Time.time, r.Rt.Time.time, 0f, null));
+                if (i > 5) total += GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.True(p.Calls > 5, $"{art.GetType().Name} drew {p.Calls} calls");
+            }
+        }
+        Assert.Equal(0, total);
     }
 }
