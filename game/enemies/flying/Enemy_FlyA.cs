@@ -10,11 +10,10 @@ public sealed class Enemy_FlyA : FlyingMonster
 
     protected override void Found(SceneObject p) => player = p;
 
-    /// <summary>A shuriken. One already stomped is on its way out and reports its kill once, from the stomp.</summary>
+    /// <summary>A shuriken: the kill, and it goes at once. One stomped a moment ago goes with it, and its
+    /// removal after the stomp goes too, so the kill counts once.</summary>
     public void Hit(Vector2 p)
     {
-        if (EnemyDead) return;
-        EnemyDead = true;
         PlayerScript.NinjaKilledEnemy(transform.position);
         Destroy(sceneObject);
     }

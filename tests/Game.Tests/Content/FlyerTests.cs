@@ -169,6 +169,8 @@ public class FlyerTests
         var body = r.Hero.GetComponent<Rigidbody2D>()!;
         body.velocity = Vector2.Zero;
         Assert.True(StepsUntil(r, () => m.EnemyDead, 60) >= 0, "he never landed on it");
+        // a star that meets it on its way out is no second kill
+        m.sceneObject.SendMessage("Hit", m.transform.position.XY(), SendMessageOptions.DontRequireReceiver);
         r.Rt.Step();
         Assert.True(body.velocity.Y > 8f, $"no bounce: {body.velocity}");
         Assert.Equal(heads, r.Hero.headsLeft);
