@@ -114,6 +114,7 @@ public sealed partial class AutoRunner : Behaviour
         cages = runtime.FindObjectsOfType<TrapLong>().ToArray();
         FindRanged();
         FindMovers();
+        FindFlyers();
         moverSize = new Vector2[movers.Length];
         for (int i = 0; i < movers.Length; i++) moverSize[i] = movers[i].GetComponent<BoxCollider2D>()?.size ?? Vector2.Zero;
     }
@@ -176,7 +177,7 @@ public sealed partial class AutoRunner : Behaviour
         if (BackOffLine(p)) return;
         // the air jump near the top; a press with none left would only be kept for the landing and jump again there;
         // none over a landing he lets go for, or it carries him past it
-        if (step - jumpStep == 22 && body.velocity.Y < 2f && !hero.isGrounded && hero.airJumpAvailable && !letGo) Jump();
+        if (step - jumpStep == 22 && body.velocity.Y < 2f && !hero.isGrounded && hero.airJumpAvailable && !letGo && !stomping) Jump();
 
         if (hero.isGrounded) letGo = false;
         if (hero.isGrounded && right)
@@ -193,7 +194,7 @@ public sealed partial class AutoRunner : Behaviour
                 lastCheck = step;
                 return;
             }
-            bool stand = Fight(p, dir, true) | ShootPosts(p, dir) | WaitForTraps(p, dir) | WaitForRanged(p, dir);
+            bool stand = Fight(p, dir, true) | ShootPosts(p, dir) | WaitForTraps(p, dir) | WaitForRanged(p, dir) | FightFlyers(p, dir, true);
             if (stand && !shaky && (standSince < 0 || step - standSince < LongestStand))
             {
                 if (standSince < 0) standSince = step;
@@ -207,6 +208,7 @@ public sealed partial class AutoRunner : Behaviour
         else if (right)
         {
             Fight(p, 1f, false); // in the air it shoots what comes level with it
+            FightFlyers(p, 1f, false);
             SteerOntoLanding(p);
         }
 

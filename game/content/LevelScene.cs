@@ -31,6 +31,7 @@ public static class LevelScene
         public SceneObject Enemies = null!;
         public TrapBuilders.Built Traps = null!;
         public RangedBuilders.Built Ranged = null!;
+        public FlyerBuilders.Built Flyers = null!;
     }
 
     /// <summary>Builds the level, or an error panel that leads back to the level select when its map is bad.</summary>
@@ -120,6 +121,7 @@ public static class LevelScene
         b.Traps = TrapBuilders.Build(rt, map, root.transform, b.Enemies.transform);
         SoldierBuilders.Build(rt, map, b.Enemies.transform);
         b.Ranged = RangedBuilders.Build(rt, map, b.Enemies.transform, b.Effects);
+        b.Flyers = FlyerBuilders.Build(rt, map, b.Enemies.transform);
 
         // the boards answer keys and the pad too
         var nav = BoardNavigator.AddTo(canvas.Canvas);

@@ -334,6 +334,7 @@ public sealed class LevelMap
         foreach (var o in objects)
             if (SoldierBorders.IsSoldier(o.Kind)) SoldierBorders.Check(this, o);
             else if (RangedPosts.IsPost(o.Kind)) RangedPosts.Check(this, o);
+            else if (o.Kind is "dragon" or "walker") FlyerRules.Check(this, o);
     }
 
 }

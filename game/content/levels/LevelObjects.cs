@@ -212,9 +212,9 @@ internal static class ObjectKinds
         ["flyer"] = new[] { Req("speed", ParamType.Float), Opt("wake", ParamType.Float, 13f) },
         ["stomper"] = new[] { Req("speed", ParamType.Float), Opt("wake", ParamType.Float, 10f) },
         ["flyboss"] = new[] { Req("speed", ParamType.Float), Opt("wake", ParamType.Float, 13f) },
-        ["bee"] = new[] { Req("speed", ParamType.Float), Opt("wake", ParamType.Float, 10f) },
+        ["bee"] = new[] { Req("speed", ParamType.Float), Opt("wake", ParamType.Float, 10f), Opt("hive", ParamType.Bool, false) },
         ["dragon"] = new[] { Req("speed", ParamType.Float), Req("trigger", ParamType.Point) },
-        ["walker"] = new[] { Req("to", ParamType.Point), Req("speed", ParamType.Float) },
+        ["walker"] = new[] { Req("to", ParamType.Point), Req("speed", ParamType.Float), Opt("touch", ParamType.Word, "poison", "poison", "none") },
         // the boss
         ["boss"] = new[] { Req("arena", ParamType.Range), Req("hp", ParamType.Int), Opt("patrol", ParamType.Range), Opt("speed", ParamType.Float, 2f), Opt("chaseSpeed", ParamType.Float, 4f) },
         ["bossgate"] = new[] { Req("close", ParamType.Float) },

@@ -15,8 +15,6 @@ public static class LevelBuilders
     /// <summary>Kinds a map may hold that are left out of the level for now.</summary>
     public static readonly IReadOnlyCollection<string> NotYetBuilt = new HashSet<string>
     {
-        // flyers and roamers
-        "flyer", "stomper", "flyboss", "bee", "dragon", "walker",
         // the boss
         "boss", "bossgate",
     };
@@ -25,7 +23,8 @@ public static class LevelBuilders
     public static bool Builds(string kind) => Array.IndexOf(SceneKinds, kind) >= 0 || LevelObjectsBuilder.Kinds.Contains(kind)
         || TrapBuilders.Kinds.Contains(kind)
         || SoldierBuilders.Kinds.Contains(kind)
-        || RangedBuilders.Kinds.Contains(kind);
+        || RangedBuilders.Kinds.Contains(kind)
+        || FlyerBuilders.Kinds.Contains(kind);
 
     /// <summary>Whether the kind is placed or waiting for its builder; anything else is a slip in a table.</summary>
     public static bool Knows(string kind) => Builds(kind) || NotYetBuilt.Contains(kind);

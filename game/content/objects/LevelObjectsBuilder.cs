@@ -128,6 +128,13 @@ public static class LevelObjectsBuilder
     static SceneObject Soul(Runtime rt, Transform parent, LevelObject o, string tag, string sprite)
     {
         var holder = Placed(rt, parent, o, o.Kind, new Vector3(o.X + 0.5f, o.Y + 0.5f, 0f), Layers.Pickup);
+        SoulParts(rt, holder, tag, sprite);
+        return holder;
+    }
+
+    /// <summary>Makes <paramref name="holder"/> a health pickup (also the one a carrier drops).</summary>
+    internal static void SoulParts(Runtime rt, SceneObject holder, string tag, string sprite)
+    {
         Circle(holder, PickupRadius);
         var art = rt.CreateObject("Sprite", holder.transform);
         Art(rt, art, sprite);
@@ -154,7 +161,6 @@ public static class LevelObjectsBuilder
         take.tag = tag;
         take.layer = Layers.Pickup;
         Circle(take, PickupRadius);
-        return holder;
     }
 
     static void Art(Runtime rt, SceneObject o, string sprite)

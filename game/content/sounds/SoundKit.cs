@@ -20,7 +20,7 @@ public static partial class SoundKit
         "click", "open", "close", "fail", "win", "gate", "trap_snap",
         "voice_hup", "voice_ha", "voice_hya", "voice_dash1", "voice_dash2", "voice_dash3",
         "voice_back1", "voice_back2", "voice_back3", "wall_slide",
-    }.Concat(TrapSounds()).Concat(SoldierSoundNames()).Concat(RangedSoundNames()).ToArray());
+    }.Concat(TrapSounds()).Concat(SoldierSoundNames()).Concat(RangedSoundNames()).Concat(FlyerSoundNames()).ToArray());
 
     /// <summary>Steady sounds made as seamless loops, with their length in seconds: long enough to stream.</summary>
     public static float LoopSeconds(string name) => name == "wall_slide" ? 1.6f : 0f;
@@ -116,6 +116,9 @@ public static partial class SoundKit
         ["bow_draw"] = 6.0f,
         ["bow_release"] = 2.8f,
         ["bomb_toss"] = 7.4f,
+        ["flyer_pop"] = 3.5f,
+        ["flyboss_burst"] = 0.6f,
+        ["bee_die"] = 1.0f,
         ["theme_truc"] = -8.2f,
         ["theme_rung"] = -4.1f,
         ["theme_nui"] = -6.7f,
@@ -140,7 +143,7 @@ public static partial class SoundKit
     /// <summary>The recipe of an effect; throws for a name not in <see cref="Names"/>.</summary>
     public static SoundRecipe Recipe(string name)
     {
-        var r = BuildEffect(name) ?? BuildTrapEffect(name) ?? BuildSoldierEffect(name) ?? BuildRangedEffect(name) ?? throw new KeyNotFoundException($"no sound named '{name}'");
+        var r = BuildEffect(name) ?? BuildTrapEffect(name) ?? BuildSoldierEffect(name) ?? BuildRangedEffect(name) ?? BuildFlyerEffect(name) ?? throw new KeyNotFoundException($"no sound named '{name}'");
         r.name = name;
         r.volume *= Trim(name);
         return r;
