@@ -99,7 +99,7 @@ public sealed class LevelCanvas
     void BuildCounters(Transform root)
     {
         var hud = HudUi.FullScreen(rt, root, "HUD");
-        var strip = HudUi.Rect(rt, hud.transform, "Counters", new Vector2(0f, 1f), new Vector2(30f + 450f, -26f - 50f), new Vector2(900f, 100f));
+        var strip = HudUi.Rect(rt, hud.transform, "Counters", new Vector2(0f, 1f), new Vector2(30f + 480f, -26f - 50f), new Vector2(960f, 100f));
         var back = strip.AddComponent<InkStrip>();
         back.style = style;
         back.raycastTarget = false;
@@ -113,17 +113,20 @@ public sealed class LevelCanvas
             new Vector2(126f, 38f));
     }
 
+    /// <summary>Where each counter's icon sits, and how wide its number may run: a purse of eight digits
+    /// still clears the next icon.</summary>
+    static readonly float[] SlotX = { 58f, 238f, 548f, 778f }, SlotWidth = { 120f, 220f, 150f, 120f };
+
     Text Counter(Transform strip, int slot, string sprite, Sprite fallback, float zoom, string textName, string initial)
     {
-        const float step = 205f;
-        float x = 58f + slot * step;
+        float x = SlotX[slot], width = SlotWidth[slot];
         var iconObj = HudUi.Rect(rt, strip, sprite + "Icon", new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(72f, 72f));
         var icon = iconObj.AddComponent<StillSprite>();
         icon.sprite = Pickup(sprite, fallback);
         icon.zoom = zoom;
         icon.raycastTarget = false;
-        return HudUi.LabelAt(rt, strip, textName, initial, 42, style.Paper, new Vector2(0f, 0.5f), new Vector2(x + 44f + 60f, 0f),
-            new Vector2(120f, 70f), TextAnchor.MiddleLeft);
+        return HudUi.LabelAt(rt, strip, textName, initial, 42, style.Paper, new Vector2(0f, 0.5f), new Vector2(x + 44f + width * 0.5f, 0f),
+            new Vector2(width, 70f), TextAnchor.MiddleLeft);
     }
 
     /// <summary>The level's registered pickup picture, so the counters match what is picked up; a fresh

@@ -328,12 +328,12 @@ public static class HubScene
         gift.onClick.AddListener(main.FreeGiftPressed);
         main.FreeGift = gift.sceneObject;
 
-        var removeAds = SmallButton(rt, bar.transform, "removeAdsIcon", RemoveAdsLabel, new Vector2(270f, 0f), 170f, style, out _);
+        var removeAds = SmallButton(rt, bar.transform, "removeAdsIcon", RemoveAdsLabel, new Vector2(250f, 0f), 170f, style, out _);
         removeAds.onClick.AddListener(main.OpenShop);
         levels.removeAdsIcon = removeAds.sceneObject;
 
-        levels.coinText = main.coinText = Balance(rt, bar.transform, "Coin", new Vector2(530f, 0f), false, style);
-        levels.dmText = main.dmText = Balance(rt, bar.transform, "DM", new Vector2(760f, 0f), true, style);
+        levels.coinText = main.coinText = Balance(rt, bar.transform, "Coin", new Vector2(490f, 0f), false, style);
+        levels.dmText = main.dmText = Balance(rt, bar.transform, "DM", new Vector2(800f, 0f), true, style);
 #if DEBUG
         // the development build has a full purse a press away
         var dev = SmallButton(rt, panel, "AddMoreCoin", DevCoinLabel, Vector2.Zero, 150f, style, out _);
@@ -346,12 +346,13 @@ public static class HubScene
 
     static Text Balance(Runtime rt, Transform bar, string name, Vector2 at, bool diamond, HudStyle style)
     {
-        var o = PlatformUi.Rect(rt, bar, name, new Vector2(0.5f), at, new Vector2(220f, 80f));
+        // room for an eight-digit purse
+        var o = PlatformUi.Rect(rt, bar, name, new Vector2(0.5f), at, new Vector2(300f, 80f));
         var icon = PlatformUi.Rect(rt, o.transform, "Icon", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(56f, 56f));
         var art = icon.AddComponent<PurseIcon>();
         art.diamond = diamond;
         art.raycastTarget = false;
-        var value = PlatformUi.Rect(rt, o.transform, "Value", new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(150f, 80f));
+        var value = PlatformUi.Rect(rt, o.transform, "Value", new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(220f, 80f));
         return PlatformUi.Label(rt, value.transform, "Text", "0", 44, style.Paper, TextAnchor.MiddleLeft);
     }
 

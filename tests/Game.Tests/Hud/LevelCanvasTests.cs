@@ -26,6 +26,24 @@ public class LevelCanvasTests
         Assert.Same(expected, found!.sceneObject);
     }
 
+    /// <summary>A rich purse must not run its number into the next counter's icon.</summary>
+    [Fact]
+    public void Long_counters_end_before_the_next_icon()
+    {
+        var rig = new HudRig();
+        var strip = rig.Rt.Find("Counters")!.transform;
+        var counters = new[] { (rig.Ui.CoinText, "DiamondIcon"), (rig.Ui.DMText, "ScrollIcon") };
+        rig.Ui.CoinText.text = "60000007";
+        rig.Ui.DMText.text = "99999";
+        foreach (var (label, nextIcon) in counters)
+        {
+            var at = label.sceneObject.GetRectTransform().screenRect;
+            float width = label.text.Sum(c => EstimatedTextMeasurer.Instance.Advance(c, label.fontSize * label.pixelScale));
+            float next = strip.Find(nextIcon)!.sceneObject.GetRectTransform().screenRect.xMin;
+            Assert.True(at.xMin + width <= next, $"{label.name} '{label.text}' ends at {at.xMin + width:F0}, the next icon starts at {next:F0}");
+        }
+    }
+
     [Fact]
     public void The_scene_wide_lookups_find_the_canvas_its_video_button_and_the_lives_text()
     {
