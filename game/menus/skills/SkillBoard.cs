@@ -124,14 +124,14 @@ public sealed class SkillBoard : Behaviour, ISkillHub
         var ink = board.AddComponent<InkBoard>();
         ink.style = style;
         ink.seed = 11;
-        var title = PlatformUi.Rect(rt, board.transform, "Title", new Vector2(0.5f, 1f), new Vector2(-200f, -InkBoard.BandCentre), new Vector2(700f, 90f));
+        var title = PlatformUi.Rect(rt, board.transform, "Title", new Vector2(0.5f, 1f), new Vector2(-330f, -InkBoard.BandCentre), new Vector2(600f, 90f));
         PlatformUi.Label(rt, title.transform, "Text", Title, 60, style.Paper);
         var hint = PlatformUi.Rect(rt, board.transform, "Hint", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(1200f, 40f));
         PlatformUi.Label(rt, hint.transform, "Text", KeyHint, 30, style.Ink.WithAlpha(0.6f));
 
         // the purse, in the title band
-        var coinText = Purse(rt, board.transform, "Coin", CoinLabel, new Vector2(390f, -InkBoard.BandCentre), style);
-        var dmText = Purse(rt, board.transform, "DM", DmLabel, new Vector2(600f, -InkBoard.BandCentre), style);
+        var coinText = Purse(rt, board.transform, "Coin", CoinLabel, new Vector2(150f, -InkBoard.BandCentre), style);
+        var dmText = Purse(rt, board.transform, "DM", DmLabel, new Vector2(440f, -InkBoard.BandCentre), style);
 
         host.tabStyle = style;
         for (int t = 0; t < 4; t++)
@@ -223,7 +223,8 @@ public sealed class SkillBoard : Behaviour, ISkillHub
     {
         var o = PlatformUi.Rect(rt, board, name, new Vector2(0.5f, 1f), at, new Vector2(200f, 60f));
         PlatformUi.Label(rt, o.transform, "Label", label, 34, style.Paper.WithAlpha(0.8f), TextAnchor.MiddleLeft);
-        var value = PlatformUi.Rect(rt, o.transform, "Value", new Vector2(0.5f), new Vector2(50f, 0f), new Vector2(110f, 60f));
+        // room for an eight-digit purse before the next one or the band's seal
+        var value = PlatformUi.Rect(rt, o.transform, "Value", new Vector2(0.5f), new Vector2(95f, 0f), new Vector2(200f, 60f));
         return PlatformUi.Label(rt, value.transform, "Text", "0", 38, style.Paper, TextAnchor.MiddleLeft);
     }
 
