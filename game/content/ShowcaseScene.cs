@@ -182,12 +182,11 @@ public static class ShowcaseScene
             var sa = soldier.AddComponent<Animator>();
             sa.runtimeController = SoldierArt.BuildController();
             soldier.AddComponent<SoldierRenderer>().sortingOrder = 8;
-            if (chapter == Chapter.Nui)
-            {
-                hero.GetComponent<HeroRenderer>()!.rim = true;
-                soldier.GetComponent<SoldierRenderer>()!.rim = true;
-            }
-            else hero.GetComponent<HeroRenderer>()!.rim = false;
+            // the hero's scarf carries him in the forest; the navy soldiers need the edge there too
+            hero.GetComponent<HeroRenderer>()!.rim = chapter == Chapter.Nui;
+            var soldierArt = soldier.GetComponent<SoldierRenderer>()!;
+            soldierArt.rim = Palettes.WantsRim(chapter);
+            soldierArt.rimColor = Palettes.RimOf(chapter);
             title.text = ChapterTitle(chapter);
         }
 

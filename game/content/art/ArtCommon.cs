@@ -21,7 +21,14 @@ public static class Palettes
     public static ChapterPalette Of(Chapter c) => all[Math.Clamp((int)c, 0, all.Length - 1)];
 
     /// <summary>Light ground (the snowy mountain): characters there draw a light rim to stay readable.</summary>
-    public static bool WantsRim(Chapter c) => c == Chapter.Nui;
+    /// <summary>Whether dark figures need a light edge to stand off this chapter's scenery: the mountain's pale
+    /// snow and the forest's dark teal both swallow the navy soldiers.</summary>
+    public static bool WantsRim(Chapter c) => c is Chapter.Nui or Chapter.Rung;
+
+    /// <summary>The edge's colour: snow-white on the mountain, a pale leaf green in the forest.</summary>
+    public static Color RimOf(Chapter c) => c == Chapter.Rung ? ForestRim : Ink.Rim;
+
+    static readonly Color ForestRim = Color.Hex("C9F0D2", 0.75f);
 }
 
 /// <summary>Colours shared by characters, pickups and hazards. Parsed once; Color.Hex is not free.</summary>

@@ -157,6 +157,7 @@ public static class SoldierBuilders
         art.look = look;
         art.sortingOrder = SortingOrder;
         art.rim = Palettes.WantsRim(map.Chapter);
+        art.rimColor = Palettes.RimOf(map.Chapter);
         return s;
     }
 

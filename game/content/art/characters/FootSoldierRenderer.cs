@@ -16,6 +16,7 @@ public sealed class FootSoldierRenderer : Renderer
     public SoldierLook look;
     public Color tint = Color.White;
     public bool rim;
+    public Color rimColor = Ink.Rim;
 
     public const float HurtTime = 0.25f;
     static readonly Build B = Build.Soldier;
@@ -94,7 +95,7 @@ public sealed class FootSoldierRenderer : Renderer
         Strokes.Shadow(g, new Vector2(fall * -0.4f, 0.01f), 0.45f + 0.35f * fall, 0.22f * alpha);
         if (fall > 0f) g.PushRotate(86f * fall, new Vector2(-0.15f, 0f));
 
-        if (rim) Figure.Silhouette(g, p, B, 0.045f, Ink.Rim.Fade(alpha));
+        if (rim) Figure.Silhouette(g, p, B, 0.045f, rimColor.Fade(alpha));
         Figure.Arm(g, p, B, p.HandF, 0f, far);
         Figure.Leg(g, p, B, p.FootF, 0f, far);
         if (look == SoldierLook.SpearGuard) DrawWeapon(g, p, w, state == HAttack ? t : -1f);

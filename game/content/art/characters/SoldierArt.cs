@@ -40,6 +40,7 @@ public sealed class SoldierRenderer : Renderer
     public Animator? animator;
     public Color tint = Color.White;
     public bool rim;
+    public Color rimColor = Ink.Rim;
 
     static readonly Build B = Build.Soldier;
     static readonly int HWalk = Animator.StringToHash(SoldierArt.Walk), HAttack = Animator.StringToHash(SoldierArt.Attack),
@@ -85,7 +86,7 @@ public sealed class SoldierRenderer : Renderer
         Strokes.Shadow(g, new Vector2(fall * -0.4f, 0.01f), 0.45f + 0.35f * fall, 0.22f * alpha);
         if (state == HDie) { g.PushRotate(88f * fall, new Vector2(-0.15f, 0f)); }
 
-        if (rim) { Figure.Silhouette(g, p, B, 0.045f, Ink.Rim.Fade(alpha)); Hat(g, p, 0.045f, Ink.Rim.Fade(alpha), Ink.Rim.Fade(alpha), 0f); }
+        if (rim) { Figure.Silhouette(g, p, B, 0.045f, rimColor.Fade(alpha)); Hat(g, p, 0.045f, rimColor.Fade(alpha), rimColor.Fade(alpha), 0f); }
         Figure.Arm(g, p, B, p.HandF, 0f, far);
         Figure.Leg(g, p, B, p.FootF, 0f, far);
         Spear(g, p, spearAng, spearBack, tint, state == HAttack ? t : -1f);
