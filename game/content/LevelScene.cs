@@ -30,6 +30,9 @@ public static class LevelScene
         /// <summary>Where the level's enemies and poison spouts go: the colour manager greens their blood there.</summary>
         public SceneObject Enemies = null!;
         public TrapBuilders.Built Traps = null!;
+        /// <summary>The touch dispatcher and the sprite arrows under the camera.</summary>
+        public Game.Platform.SpriteControls.Built Sprites = null!;
+        public GuideBuilders.Built Guides = null!;
     }
 
     /// <summary>Builds the level, or an error panel that leads back to the level select when its map is bad.</summary>
@@ -127,6 +130,9 @@ public static class LevelScene
         nav.covered = () => Game.Platform.KorvelCallAndroid.Instance?.Java?.CoversGame == true;
         // a revival the purse cannot pay is no place to start
         nav.canTake = s => s != canvas.Revive3000 || level.coin >= MainEventsLog.RevivePrice;
+
+        b.Sprites = Game.Platform.SpriteControls.Build(rt, camera, hero, canvas);
+        b.Guides = GuideBuilders.Build(rt, map, root.transform, canvas, level, camera, nav, b.Sprites.Arrows.transform);
 
         var input = levelObj.AddComponent<LevelInput>();
         input.hero = hero;

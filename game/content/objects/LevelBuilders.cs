@@ -26,7 +26,8 @@ public static class LevelBuilders
     /// <summary>Whether some builder of the level scene places this kind.</summary>
     public static bool Builds(string kind) => Array.IndexOf(SceneKinds, kind) >= 0 || LevelObjectsBuilder.Kinds.Contains(kind)
         || TrapBuilders.Kinds.Contains(kind)
-        || SoldierBuilders.Kinds.Contains(kind);
+        || SoldierBuilders.Kinds.Contains(kind)
+        || GuideBuilders.Kinds.Contains(kind);
 
     /// <summary>Whether the kind is placed or waiting for its builder; anything else is a slip in a table.</summary>
     public static bool Knows(string kind) => Builds(kind) || NotYetBuilt.Contains(kind);
