@@ -105,6 +105,7 @@ public static class GuideBuilders
         lb.trigger = g;
         lb.resume = resume;
         lb.wait = wait;
+        g.board = lb;
         resume.onClick.AddListener(g.Resume);
         return (g, lb);
     }

@@ -19,7 +19,7 @@ public sealed class Guid : Behaviour
     /// <summary>How far (world units) past the edge of the view the picture may drift before it goes.</summary>
     public float offViewMargin = 2f;
 
-    bool gone;
+    bool gone, seen;
 
     /// <summary>Sent by the touch dispatcher when a finger or the mouse goes down on the picture.</summary>
     public void OnPress_IE() => Dismiss();
@@ -33,11 +33,14 @@ public sealed class Guid : Behaviour
         if (view != null && OutOfView()) Dismiss();
     }
 
+    /// <summary>Out of view after it was in view: the hero has gone on (or back) and left it.</summary>
     bool OutOfView()
     {
         var (min, max) = view!.ViewRect(16f / 9f);
-        var at = transform.position;
-        return at.X < min.X - offViewMargin || at.X > max.X + offViewMargin;
+        float x = transform.position.X;
+        bool inView = x >= min.X && x <= max.X;
+        if (inView) seen = true;
+        return seen && (x < min.X - offViewMargin || x > max.X + offViewMargin);
     }
 
     void Dismiss()

@@ -28,6 +28,8 @@ public sealed class GuideTrigger : Behaviour
     /// closes the lesson does not also act in the level.</summary>
     public SceneObject? controls;
     public MainEventsLog? level;
+    /// <summary>The board the lesson shows, with its resume button.</summary>
+    public LessonBoard? board;
 
     bool action, imdone, canresume;
     float timeToResume;
