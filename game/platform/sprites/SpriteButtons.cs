@@ -70,6 +70,8 @@ public sealed class Touch_BTN_Arrows : SpriteButton
 
     public void OnRelease_IE(int i)
     {
+        // another finger lifting over the arrow is not the one that holds it
+        if (!IsPressed || i != StoredTouchID) return;
         if (CameraTouchControl.inputHitPos[StoredTouchID].X >= CentreX)
         {
             RightSide = false;

@@ -25,7 +25,7 @@ sealed class LevelSceneRig
     public static LevelSceneRig WithLessons(string id, Action<SettingsStore>? save = null) => new(id, null, save, null, null);
 
     /// <summary>A store where every lesson of the level is closed and every hint shown.</summary>
-    static SettingsStore? PromptsPassed(string id)
+    public static MemorySettingsStore? PromptsPassed(string id)
     {
         if (!Game.Levels.LevelMap.Exists(id)) return null;
         Game.Levels.LevelMap m;

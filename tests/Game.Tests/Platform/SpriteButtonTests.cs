@@ -94,21 +94,26 @@ public class SpriteButtonTests
         var left = Half(r, a, left: true);
         var sky = new Vector2(960f, 300f);
 
-        // finger 0 holds the right half; finger 1 taps the sky and moves there: the arrow keeps to finger 0
-        input.BeginFrame(); input.AddTouch(new Touch { fingerId = 3, position = right, phase = TouchPhase.Began }); r.Rt.Step();
-        input.BeginFrame();
-        input.AddTouch(new Touch { fingerId = 3, position = right, phase = TouchPhase.Stationary });
-        input.AddTouch(new Touch { fingerId = 8, position = sky, phase = TouchPhase.Began });
-        r.Rt.Step();
-        input.BeginFrame();
-        input.AddTouch(new Touch { fingerId = 3, position = right, phase = TouchPhase.Stationary });
-        input.AddTouch(new Touch { fingerId = 8, position = left, phase = TouchPhase.Moved });
-        r.Rt.Step();
-        Assert.True(r.Hero.Btn_Right_bool && !r.Hero.Btn_Left_bool);
+        void Frame(params Touch[] touches)
+        {
+            input.BeginFrame();
+            foreach (var t in touches) input.AddTouch(t);
+            r.Rt.Step();
+        }
+        Touch F(int id, Vector2 at, TouchPhase phase) => new() { fingerId = id, position = at, phase = phase };
 
-        // finger 0 slides off into the sky and lifts there: no release over the button, yet he stops
-        input.BeginFrame(); input.AddTouch(new Touch { fingerId = 3, position = sky, phase = TouchPhase.Moved }); r.Rt.Step();
-        input.BeginFrame(); input.AddTouch(new Touch { fingerId = 3, position = sky, phase = TouchPhase.Ended }); r.Rt.Step();
+        // one finger holds the right half; a second lands in the sky, slides over the left half and lifts there:
+        // the arrow keeps to the first
+        Frame(F(3, right, TouchPhase.Began));
+        Frame(F(3, right, TouchPhase.Stationary), F(8, sky, TouchPhase.Began));
+        Frame(F(3, right, TouchPhase.Stationary), F(8, left, TouchPhase.Moved));
+        Frame(F(3, right, TouchPhase.Stationary), F(8, left, TouchPhase.Ended));
+        Assert.True(r.Hero.Btn_Right_bool && !r.Hero.Btn_Left_bool);
+        Assert.True(a.pressed);
+
+        // the first finger slides off into the sky and lifts there: no release over the button, yet he stops
+        Frame(F(3, sky, TouchPhase.Moved));
+        Frame(F(3, sky, TouchPhase.Ended));
         Assert.False(r.Hero.Btn_Right_bool || r.Hero.Btn_Left_bool);
         Assert.False(a.pressed);
     }
