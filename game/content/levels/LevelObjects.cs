@@ -185,8 +185,8 @@ internal static class ObjectKinds
         ["portal"] = Array.Empty<ParamRule>(),
         ["trigger"] = new[] { Req("targets", ParamType.Names), Opt("w", ParamType.Int, 1), Opt("h", ParamType.Int, 2) },
         // tutorial prompts: a lesson stops the game, a hint puts up a card beside the way
-        ["lesson"] = new[] { Req("teach", ParamType.Word, Teachable), Req("key", ParamType.Word), Opt("freeze", ParamType.Float, 2f), Opt("w", ParamType.Int, 1), Opt("h", ParamType.Int, 4) },
-        ["hint"] = new[] { Req("teach", ParamType.Word, Teachable), Req("key", ParamType.Word), Opt("w", ParamType.Int, 1), Opt("h", ParamType.Int, 4) },
+        ["lesson"] = new[] { Req("teach", ParamType.Word, Teachable), Req("key", ParamType.Word), Opt("freeze", ParamType.Float, 2f), Opt("w", ParamType.Int, 1), Opt("h", ParamType.Int, 12) },
+        ["hint"] = new[] { Req("teach", ParamType.Word, Teachable), Req("key", ParamType.Word), Opt("w", ParamType.Int, 1), Opt("h", ParamType.Int, 12) },
         // traps
         ["beartrap"] = new[] { Req("hold", ParamType.Float) },
         ["cage"] = new[] { Req("hold", ParamType.Float) },

@@ -117,8 +117,8 @@ public static class GuideBuilders
         var overlay = HudUi.FullScreen(rt, container, "Lesson " + lesson.Teach);
         HudUi.Flat(overlay, new Vector4(0f, 0f, 0f, 0.45f));
         // high on the screen: the hero stands in view under it
-        var size = new Vector2(1100f, 600f);
-        var boardObj = HudUi.Rect(rt, overlay.transform, "Board", new Vector2(0.5f), new Vector2(0f, 190f), size);
+        var size = new Vector2(1100f, 540f);
+        var boardObj = HudUi.Rect(rt, overlay.transform, "Board", new Vector2(0.5f), new Vector2(0f, 230f), size);
         var ink = boardObj.AddComponent<InkBoard>();
         ink.style = style;
         ink.seed = seed;
@@ -127,7 +127,7 @@ public static class GuideBuilders
         HudUi.LabelAt(rt, board, "Title", lesson.Title, 58, style.Paper, new Vector2(0.5f, 1f), new Vector2(0f, -InkBoard.BandCentre),
             new Vector2(size.X - 260f, 90f));
 
-        const float row = 80f, caption = -20f, column = 330f;
+        const float row = 62f, caption = -30f, column = 330f;
         // the key
         float keyW = MathF.Max(130f, lesson.Key.Length * 34f + 60f);
         var key = HudUi.Rect(rt, board, "Key", new Vector2(0.5f), new Vector2(-column, row), new Vector2(keyW, 124f));
@@ -155,10 +155,10 @@ public static class GuideBuilders
         foreach (float x in new[] { -column * 0.5f, column * 0.5f })
             HudUi.LabelAt(rt, board, "Or", "或", 36, style.Ink.WithAlpha(0.5f), new Vector2(0.5f), new Vector2(x, row), new Vector2(80f, 60f));
 
-        HudUi.LabelAt(rt, board, "Line", lesson.Line, 40, style.Ink, new Vector2(0.5f), new Vector2(0f, -95f), new Vector2(980f, 60f),
+        HudUi.LabelAt(rt, board, "Line", lesson.Line, 40, style.Ink, new Vector2(0.5f), new Vector2(0f, -85f), new Vector2(980f, 60f),
             TextAnchor.MiddleCenter, wrap: true);
 
-        var button = HudUi.Rect(rt, board, "Resume", new Vector2(0.5f), new Vector2(0f, -190f), new Vector2(320f, 92f));
+        var button = HudUi.Rect(rt, board, "Resume", new Vector2(0.5f), new Vector2(0f, -168f), new Vector2(320f, 88f));
         var bf = button.AddComponent<ButtonFace>();
         (bf.kind, bf.style) = (FaceKind.Primary, style);
         resume = button.AddComponent<Button>();
@@ -166,7 +166,7 @@ public static class GuideBuilders
         resume.interactable = false;
         var box = HudUi.Rect(rt, button.transform, "Label", new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(300f, 82f));
         HudUi.Label(rt, box.transform, "Text", "继续", 44, style.Paper);
-        var barObj = HudUi.Rect(rt, board, "Wait", new Vector2(0.5f), new Vector2(0f, -250f), new Vector2(320f, 12f));
+        var barObj = HudUi.Rect(rt, board, "Wait", new Vector2(0.5f), new Vector2(0f, -228f), new Vector2(320f, 12f));
         wait = barObj.AddComponent<WaitBar>();
         (wait.style, wait.raycastTarget) = (style, false);
         return overlay;
