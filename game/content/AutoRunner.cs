@@ -119,8 +119,14 @@ public sealed partial class AutoRunner : Behaviour
         for (int i = 0; i < movers.Length; i++) moverSize[i] = movers[i].GetComponent<BoxCollider2D>()?.size ?? Vector2.Zero;
     }
 
+    /// <summary>Real seconds it reads a lesson once the lesson may be closed, before it presses on.</summary>
+    public float lessonPause = 0.5f;
+    Game.Menus.Guide.GuideTrigger[]? lessons;
+    float lessonSince = -1f;
+
     protected override void Update()
     {
+        CloseLessons();
         if (canvas == null) return;
         if (!canvas.HoiSinhCanvas.activeInHierarchy) { boardSince = -1f; videoPicked = false; return; }
         // give the board a moment on screen, then watch the video
@@ -129,6 +135,24 @@ public sealed partial class AutoRunner : Behaviour
         {
             videoPicked = true;
             canvas.WatchVideo.onClick.Invoke();
+        }
+    }
+
+    /// <summary>A lesson stops the game: once its resume button opens, it presses it as a player would.</summary>
+    void CloseLessons()
+    {
+        lessons ??= runtime.FindObjectsOfType<Game.Menus.Guide.GuideTrigger>().ToArray();
+        for (int i = 0; i < lessons.Length; i++)
+        {
+            var resume = lessons[i].board?.resume;
+            if (!lessons[i].showing || resume == null || !resume.interactable) continue;
+            if (lessonSince < 0f) lessonSince = Time.unscaledTime;
+            else if (Time.unscaledTime - lessonSince >= lessonPause)
+            {
+                lessonSince = -1f;
+                resume.onClick.Invoke();
+            }
+            return;
         }
     }
 

@@ -20,6 +20,8 @@ public static class Layers
     public const int Trigger = 15;
     /// <summary>The hero while disguised: the world still holds him, enemies do not see him.</summary>
     public const int Disguised = 17;
+    /// <summary>The sprite buttons' colliders: only the touch dispatcher's test finds them.</summary>
+    public const int Touch = 5;
 
     /// <summary>What stops a body that walks or falls: ground, walls and one-way platforms.</summary>
     public static int SolidMask => (1 << Ground) | (1 << OneWay);
@@ -31,6 +33,8 @@ public static class Layers
                 w.IgnoreLayerCollision(l, other, other != Player && other != Disguised);
         for (int other = 0; other < 32; other++)
             w.IgnoreLayerCollision(Corpse, other, other != Ground && other != OneWay && other != Hazard);
+        for (int other = 0; other < 32; other++)
+            w.IgnoreLayerCollision(Touch, other, true);
         w.IgnoreLayerCollision(Player, Disguised);
         // a soldier bars the hero's way (a kill clears his contacts with it), but not the disguised hero, who
         // slips past; soldiers pass through each other

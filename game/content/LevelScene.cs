@@ -32,6 +32,9 @@ public static class LevelScene
         public TrapBuilders.Built Traps = null!;
         public RangedBuilders.Built Ranged = null!;
         public FlyerBuilders.Built Flyers = null!;
+        /// <summary>The touch dispatcher and the sprite arrows under the camera.</summary>
+        public Game.Platform.SpriteControls.Built Sprites = null!;
+        public GuideBuilders.Built Guides = null!;
     }
 
     /// <summary>Builds the level, or an error panel that leads back to the level select when its map is bad.</summary>
@@ -131,6 +134,9 @@ public static class LevelScene
         nav.covered = () => Game.Platform.KorvelCallAndroid.Instance?.Java?.CoversGame == true;
         // a revival the purse cannot pay is no place to start
         nav.canTake = s => s != canvas.Revive3000 || level.coin >= MainEventsLog.RevivePrice;
+
+        b.Sprites = Game.Platform.SpriteControls.Build(rt, camera, hero, canvas);
+        b.Guides = GuideBuilders.Build(rt, map, root.transform, canvas, level, camera, nav, b.Sprites.Arrows.transform);
 
         var input = levelObj.AddComponent<LevelInput>();
         input.hero = hero;

@@ -105,8 +105,8 @@ internal static class MapRanges
         Grid("range", "bomber"),
         // sizes
         new("width", "mover, fallground", 1, 20, "tiles"),
-        new("w", "trigger", 1, 100, "tiles"),
-        new("h", "trigger", 1, 40, "tiles"),
+        new("w", "trigger, lesson, hint", 1, 100, "tiles"),
+        new("h", "trigger, lesson, hint", 1, 40, "tiles"),
         new("radius", "bomb", 0, 20, "tiles"),
         new("range", "sniper, archer", 0, 100, "tiles"),
         new("sight", "all", 0, 50, "tiles"),
@@ -123,6 +123,7 @@ internal static class MapRanges
         new("fuse", "all", 0, 30, "s"),
         new("close", "all", 0, 30, "s"),
         new("cooldown", "all", 0.1f, 30, "s"),
+        new("freeze", "lesson", 0.5f, 30, "s"),
         // the rest
         new("hp", "all", 1, 1000, "hits"),
         new("force", "all", 0, 5000, "push"),
@@ -164,6 +165,9 @@ internal static class ObjectKinds
         Opt("bonus", ParamType.Names, new[] { "health", "shield" }, "health", "shield", "diamond", "bigcoin"),
     };
 
+    /// <summary>The controls a lesson or a hint can teach.</summary>
+    public static readonly string[] Teachable = { "run", "jump", "holdjump", "airjump", "walljump", "attack", "throw", "dash", "disguise", "checkpoint" };
+
     public static readonly Dictionary<string, ParamRule[]> All = new()
     {
         // level objects
@@ -180,6 +184,9 @@ internal static class ObjectKinds
         ["gate"] = new[] { Opt("kind", ParamType.Word, "finish", "finish", "bai1", "portal") },
         ["portal"] = Array.Empty<ParamRule>(),
         ["trigger"] = new[] { Req("targets", ParamType.Names), Opt("w", ParamType.Int, 1), Opt("h", ParamType.Int, 2) },
+        // tutorial prompts: a lesson stops the game, a hint puts up a card beside the way
+        ["lesson"] = new[] { Req("teach", ParamType.Word, Teachable), Req("key", ParamType.Word), Opt("freeze", ParamType.Float, 2f), Opt("w", ParamType.Int, 1), Opt("h", ParamType.Int, 12) },
+        ["hint"] = new[] { Req("teach", ParamType.Word, Teachable), Req("key", ParamType.Word), Opt("w", ParamType.Int, 1), Opt("h", ParamType.Int, 12) },
         // traps
         ["beartrap"] = new[] { Req("hold", ParamType.Float) },
         ["cage"] = new[] { Req("hold", ParamType.Float) },

@@ -24,7 +24,8 @@ public static class LevelBuilders
         || TrapBuilders.Kinds.Contains(kind)
         || SoldierBuilders.Kinds.Contains(kind)
         || RangedBuilders.Kinds.Contains(kind)
-        || FlyerBuilders.Kinds.Contains(kind);
+        || FlyerBuilders.Kinds.Contains(kind)
+        || GuideBuilders.Kinds.Contains(kind);
 
     /// <summary>Whether the kind is placed or waiting for its builder; anything else is a slip in a table.</summary>
     public static bool Knows(string kind) => Builds(kind) || NotYetBuilt.Contains(kind);

@@ -20,7 +20,7 @@ public class LevelRunTests
     [InlineData(144, 100)]
     public void Truc1_played_with_one_fall_dies_once_revives_by_video_finishes_and_unlocks_the_next_level(int hz, int videoFrames)
     {
-        var r = new LevelSceneRig("Truc1");
+        var r = LevelSceneRig.WithLessons("Truc1");
         var bot = r.Rt.CreateObject("bot").AddComponent<AutoRunner>();
         bot.hero = r.Hero;
         bot.fallIntoFirstPit = true;
@@ -58,7 +58,8 @@ public class LevelRunTests
         var report = Reachability.Check(LevelMap.Load(id), Reaches.Design);
         Assert.True(report.AllReachable, $"{id}: {report}");
 
-        var r = new LevelSceneRig(id);
+        // a first play: the bot closes each lesson as a player would
+        var r = LevelSceneRig.WithLessons(id);
         var bot = r.Rt.CreateObject("bot").AddComponent<AutoRunner>();
         bot.hero = r.Hero;
         bot.canvas = r.Built!.Canvas;

@@ -14,15 +14,37 @@ sealed class LevelSceneRig
     public LevelScene.Built? Built;
     public readonly Game.Tests.Daily.FakeBridge Bridge = new();
 
-    public LevelSceneRig(string id, Action<SettingsStore>? save = null) : this(id, null, save, null) { }
+    /// <summary>The level as a player who has passed its lessons and hints meets it: they do not stop the game.
+    /// <see cref="WithLessons"/> plays it the first time, lessons and all.</summary>
+    public LevelSceneRig(string id, Action<SettingsStore>? save = null) : this(id, null, save, null, PromptsPassed(id)) { }
+
+    /// <summary>The level on a store kept from an earlier run: the game started again on the same saves.</summary>
+    public LevelSceneRig(string id, SettingsStore store) : this(id, null, null, null, store) { }
+
+    /// <summary>The level as a new player meets it: its lessons stop the game and its hints come up.</summary>
+    public static LevelSceneRig WithLessons(string id, Action<SettingsStore>? save = null) => new(id, null, save, null, null);
+
+    /// <summary>A store where every lesson of the level is closed and every hint shown.</summary>
+    public static MemorySettingsStore? PromptsPassed(string id)
+    {
+        if (!Game.Levels.LevelMap.Exists(id)) return null;
+        Game.Levels.LevelMap m;
+        try { m = Game.Levels.LevelMap.Load(id); }
+        catch (Game.Levels.LevelFormatException) { return null; }
+        var store = new MemorySettingsStore();
+        foreach (var o in m.Objects)
+            if (o.Kind == "lesson") store.SetInt(o.Word("key"), 1);
+            else if (o.Kind == "hint") store.SetInt(o.Word("key"), 2);
+        return store;
+    }
 
     /// <summary>A level built from the given map instead of the shipped one of that name.</summary>
     /// <param name="before">Runs on the fresh runtime before the level is built (templates, log listeners).</param>
     public LevelSceneRig(Game.Levels.LevelMap map, Action<SettingsStore>? save = null, Action<Runtime>? before = null) : this(map.Id, map, save, before) { }
 
-    LevelSceneRig(string id, Game.Levels.LevelMap? map, Action<SettingsStore>? save, Action<Runtime>? before)
+    LevelSceneRig(string id, Game.Levels.LevelMap? map, Action<SettingsStore>? save, Action<Runtime>? before, SettingsStore? kept = null)
     {
-        var store = new MemorySettingsStore();
+        var store = kept ?? new MemorySettingsStore();
         save?.Invoke(store);
         Rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 3, Store = store });
         Rt.Log.AddListener((level, msg) => { if (level == LogLevel.Error) Errors.Add(msg); });

@@ -13,7 +13,8 @@ public class LevelEndToEndTests
     [Fact]
     public void Hit_death_and_video_revival_on_the_real_level()
     {
-        var rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 3, Store = new MemorySettingsStore() });
+        // past the level's lessons, which would stop it
+        var rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 3, Store = Game.Tests.Content.LevelSceneRig.PromptsPassed("Truc1") });
         GameRuntime.Bind(rt);
         var bridge = new FakeBridge();
         UtlisManager.Bridge = bridge;

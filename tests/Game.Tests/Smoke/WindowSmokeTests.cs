@@ -287,7 +287,8 @@ public class WindowSmokeTests
     [SkippableFact]
     public void A_level_draws_the_grove_the_hero_the_counters_and_the_controls()
     {
-        var img = RunAndShoot("level", "--level", "Truc1", "--frames", "200");
+        // Truc2: a first start of Truc1 stops for its first lesson, which puts the controls away
+        var img = RunAndShoot("level", "--level", "Truc2", "--frames", "200");
         Assert.True(DistinctColours(img) > 200);
         // the paper-coloured rims of the on-screen buttons along the bottom corners, and the coin's gold
         // in the counters at the top left

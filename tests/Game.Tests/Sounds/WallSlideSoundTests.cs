@@ -15,7 +15,8 @@ public class WallSlideSoundTests
     [Fact]
     public async Task A_second_of_sliding_in_the_booted_game_sounds_without_a_gap_or_restart_and_fades_out_after()
     {
-        var rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 5, Store = new MemorySettingsStore() });
+        // past the level's lessons, which would stop it
+        var rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 5, Store = Game.Tests.Content.LevelSceneRig.PromptsPassed("Truc1") });
         GameApp.Boot(rt, new GameApp.Options { Scene = "Truc1" });
         await Game.Content.Assets.Sounds.WaitAsync(TimeSpan.FromSeconds(30));
         rt.Step(5);
