@@ -42,7 +42,7 @@ public sealed class HeaiUI : Behaviour
     DocumentView? viewer;
     bool consentWired;
 
-    static readonly WaitForSeconds Poll = new(PollSeconds), Notice = new(NoticeSeconds);
+    static readonly WaitForSeconds Poll = new(PollSeconds);
 
     public bool consentTicked => consentBool;
     public SceneObject? privacyPanel => Privacy;
@@ -56,7 +56,7 @@ public sealed class HeaiUI : Behaviour
     public RectTransform? viewerContent => TiaoKuanContent;
     public SceneObject? termsText => TiaoKuangTxGa[0];
     public SceneObject? policyText => TiaoKuangTxGa[1];
-    /// <summary>The board the keys work on now, for the navigator; null when none has them.</summary>
+    /// <summary>The quit question has the keys (it shows, or closed this frame).</summary>
     public bool exitShowing => quit != null && quit.holdsKeys;
 
     protected override void Start()
@@ -111,8 +111,12 @@ public sealed class HeaiUI : Behaviour
         while (string.IsNullOrEmpty(KorvelCallAndroid.Instance?.PriveacyStr)) yield return Poll;
         var bridge = KorvelCallAndroid.Instance!;
         if (JianKangTx != null) JianKangTx.text = bridge.PriveacyStr;
-        if (AgeIm != null) AgeIm.sprite = AgeSpr[Math.Clamp(bridge._age, 0, AgeSpr.Length - 1)];
-        yield return Notice;
+        // the rating may come a moment after the notice: the picture follows it while the notice shows
+        for (float until = Time.time + NoticeSeconds; Time.time < until; )
+        {
+            if (AgeIm != null) AgeIm.sprite = AgeSpr[Math.Clamp(bridge._age, 0, AgeSpr.Length - 1)];
+            yield return null;
+        }
         JianKangGa?.SetActive(false);
         ConsentCheck();
     }

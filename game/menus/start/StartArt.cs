@@ -71,12 +71,19 @@ public sealed class TitleArt : Graphic, IUiDrawable
         var c = r.center;
         var ink = Color.Hex("0E1116").Fade(tint.a);
         var paper = Ink.Paper.Fade(tint.a);
-        // a wide dry-brush swash behind the title
-        for (int i = 0; i < 9; i++)
+        // one wide brush stroke behind the title: a blunt landing on the left, a dry drag to the right
+        float h = 190f * k, x0 = c.X - 430f * k, x1 = c.X + 450f * k, cy = c.Y + 6f * k;
+        var band = ink.Fade(0.82f);
+        g.Quad(new Vector2(x0 + 20f * k, cy - h * 0.5f), new Vector2(x1 - 90f * k, cy - h * 0.44f),
+               new Vector2(x1 - 90f * k, cy + h * 0.4f), new Vector2(x0 + 12f * k, cy + h * 0.5f), band, band, band, band);
+        g.Ellipse(new Vector2(x0 + 22f * k, cy), 34f * k, h * 0.5f, band);
+        g.Quad(new Vector2(x1 - 90f * k, cy - h * 0.44f), new Vector2(x1, cy - h * 0.1f),
+               new Vector2(x1 - 8f * k, cy + h * 0.12f), new Vector2(x1 - 90f * k, cy + h * 0.4f), band, band, band, band);
+        for (int i = 0; i < 7; i++)
         {
-            float y = c.Y - 70f * k + i * 16f * k;
-            float x0 = c.X - (420f + 40f * Noise.Hash01(i * 3)) * k, x1 = c.X + (430f + 50f * Noise.Hash01(i * 5)) * k;
-            Strokes.Taper(g, new Vector2(x0, y + 6f * k), new Vector2(x1, y - 4f * k), 18f * k, 6f * k, ink.Fade(0.55f + 0.05f * (i % 3)));
+            float y = cy - h * 0.4f + i * h * 0.13f;
+            float len = (50f + 70f * Noise.Hash01(i * 7 + 3)) * k;
+            g.Line(new Vector2(x1 - 40f * k, y), new Vector2(x1 - 40f * k + len, y + (i - 3) * 3f * k), 5f * k, band.Fade(0.6f));
         }
         g.Text(Big, c + new Vector2(6f, 8f) * k, 230f * k, new Color(0f, 0f, 0f, 0.45f * tint.a), TextAnchor.MiddleCenter);
         g.Text(Big, c, 230f * k, paper, TextAnchor.MiddleCenter);

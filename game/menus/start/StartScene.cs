@@ -107,12 +107,12 @@ public static class StartScene
     static void BuildNotice(Runtime rt, Transform canvas, HudStyle style)
     {
         var begin = PlatformUi.FullScreen(rt, canvas, "Begin");
-        var band = PlatformUi.Rect(rt, begin.transform, "Band", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1500f, 210f));
+        var band = PlatformUi.Rect(rt, begin.transform, "Band", new Vector2(0.5f, 0f), new Vector2(140f, 150f), new Vector2(1280f, 210f));
         var back = band.AddComponent<RoundedPanel>();
         back.color = new Vector4(0f, 0f, 0f, 0.5f);
         back.radius = 40f;
         back.raycastTarget = false;
-        var text = PlatformUi.Rect(rt, begin.transform, "Text", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1380f, 190f));
+        var text = PlatformUi.Rect(rt, begin.transform, "Text", new Vector2(0.5f, 0f), new Vector2(140f, 150f), new Vector2(1200f, 190f));
         var label = text.AddComponent<Text>();
         label.text = "";
         label.fontSize = 38;
@@ -158,9 +158,9 @@ public static class StartScene
         box.tick = Ink.Scarf;
         var tickButton = tick.AddComponent<Button>();
         tickButton.colors = HudUi.Tints;
-        var intro = PlatformUi.Rect(rt, row.transform, "Intro", new Vector2(0f, 0.5f), new Vector2(250f, 0f), new Vector2(300f, 80f));
+        var intro = PlatformUi.Rect(rt, row.transform, "Intro", new Vector2(0f, 0.5f), new Vector2(270f, 0f), new Vector2(300f, 80f));
         PlatformUi.Label(rt, intro.transform, "Text", AgreeIntro, 40, style.Ink, TextAnchor.MiddleLeft);
-        LinkButton(rt, row.transform, "shiyong", TermsLink, new Vector2(540f, 0f), style);
+        LinkButton(rt, row.transform, "shiyong", TermsLink, new Vector2(545f, 0f), style);
         var and = PlatformUi.Rect(rt, row.transform, "And", new Vector2(0f, 0.5f), new Vector2(700f, 0f), new Vector2(60f, 80f));
         PlatformUi.Label(rt, and.transform, "Text", And, 40, style.Ink);
         LinkButton(rt, row.transform, "yinsi", PolicyLink, new Vector2(860f, 0f), style);

@@ -99,7 +99,7 @@ public static class StoryScene
         end.loadingPanel = b.Loading;
         b.Ending = end;
 
-        var choices = PlatformUi.Rect(rt, controls, "Choices", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(800f, 130f));
+        var choices = PlatformUi.Rect(rt, controls, "Choices", new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(800f, 130f));
         b.Home = FaceButton(rt, choices.transform, "BackToMain", HomeLabel, new Vector2(0.5f), new Vector2(-200f, 0f), new Vector2(340f, 116f), FaceKind.Primary, style, 50);
         b.Again = FaceButton(rt, choices.transform, "ResetAllLevels", AgainLabel, new Vector2(0.5f), new Vector2(200f, 0f), new Vector2(340f, 116f), FaceKind.Secondary, style, 50);
         b.Home.onClick.AddListener(end.BackToMain);

@@ -133,12 +133,31 @@ public static class StoryPanels
         Serpent(g, f, 1240f, 470f, 190f, 0.7f, false, Arena.Near.Shade(-0.3f));
         Mist(g, f, 640f, 160f, Color.Hex("B0302A", 0.5f));
         Ridge(g, f, 760f, 40f, 200f, 11, Rung(0));
-        Grove(g, f, -40f, 1960f, 14, 860f, 12f, 3, Rung(1));
+        Firs(g, f, 790f, 22, 90f, 5, Rung(1));
         Ridge(g, f, 900f, 30f, 260f, 6, InkBlack);
         // the boy on the near cliff, looking out
         PushFigure(g, f, 420f, 880f, 170f, 1f);
         Hero(g, f, Stand(), 5f, false, Color.White);
         g.Pop();
+    }
+
+    /// <summary>A line of dark firs along a ridge: the forest the way passes through.</summary>
+    static void Firs(IPainter g, in PanelFrame f, float baseY, int count, float height, int seed, Color color)
+    {
+        var c = f.C(color);
+        for (int i = 0; i < count; i++)
+        {
+            float x = -40f + 2000f * (i + 0.5f) / count + 30f * Noise.Signed(seed + i * 1.3f);
+            float h = height * (0.7f + 0.6f * Noise.Hash01(seed * 3 + i));
+            float y = baseY + 30f * Noise.Hash01(seed * 5 + i);
+            for (int t = 0; t < 3; t++)
+            {
+                float top = y - h + t * h * 0.28f, w = h * (0.22f + 0.1f * t);
+                g.Triangle(f.P(x - w, top + h * 0.42f), f.P(x, top), f.P(x + w, top + h * 0.42f), c);
+            }
+            g.Rect(f.P(x - 4f, y - h * 0.1f), new Vector2(f.S(8f), f.S(h * 0.3f)), c);
+        }
+        g.Rect(f.P(-40f, baseY + 20f), new Vector2(f.S(2000f), f.S(400f)), c);
     }
 
     static Color Rung(int layer) => layer == 0 ? Palettes.Of(Chapter.Rung).Near.Shade(-0.2f) : Palettes.Of(Chapter.Rung).Ground;
@@ -177,7 +196,8 @@ public static class StoryPanels
         Peaks(g, f, 640f, 6, 260f, 4, Arena.Far, Color.Clear);
         Mist(g, f, 660f, 200f, Arena.Mid.WithAlpha(0.6f));
         Ridge(g, f, 830f, 20f, 260f, 3, Arena.Ground);
-        Serpent(g, f, 900f, 820f, 220f, 0f, true, Arena.Near.Shade(-0.2f));
+        Strokes.Glow(g, f.P(900f, 800f), f.S(520f), f.C(Color.Hex("FF8A5A", 0.35f)));
+        Serpent(g, f, 900f, 820f, 220f, 0f, true, Color.Hex("4A1618"));
         PushFigure(g, f, 1480f, 850f, 175f, -1f);
         Hero(g, f, Guard(), 4f, true, Color.White);
         g.Pop();
