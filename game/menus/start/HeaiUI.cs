@@ -135,7 +135,8 @@ public sealed class HeaiUI : Behaviour
     void OpenConsent()
     {
         Privacy?.SetActive(true);
-        ExitGameGa?.SetActive(false);
+        // a quit question the player opened during the notice stays until he answers it
+        if (quit == null || !quit.holdsKeys) ExitGameGa?.SetActive(false);
         TiaoKuangGa?.SetActive(false);
         if (ConsentTriImage != null) ConsentTriImage.sprite = ConsemTriSprite[1];
         consentBool = false;

@@ -32,7 +32,9 @@ public sealed class AgeBadge : Image, IUiDrawable
         g.RoundedRect(min, new Vector2(side), 18f * k, Color.White.Fade(tint.a));
         g.RoundedRect(min + new Vector2(7f * k), new Vector2(side - 14f * k), 13f * k, age.Colour.Fade(tint.a));
         g.Text(age.Label, min + new Vector2(side * 0.5f), side * 0.44f, Color.White.Fade(tint.a), TextAnchor.MiddleCenter);
-        g.Text(Caption, new Vector2(r.center.X, min.Y + side + 8f * k), r.height * 0.15f, Color.White.Fade(tint.a), TextAnchor.UpperCenter);
+        var under = new Vector2(r.center.X, min.Y + side + 8f * k);
+        g.RoundedRect(under - new Vector2(side * 0.5f, 0f), new Vector2(side, r.height * 0.2f), 8f * k, new Color(0f, 0f, 0f, 0.45f * tint.a));
+        g.Text(Caption, under + new Vector2(0f, 2f * k), r.height * 0.15f, Color.White.Fade(tint.a), TextAnchor.UpperCenter);
     }
 }
 
