@@ -11,7 +11,7 @@ public sealed record AgeRating(int Years)
     public string Label { get; } = Years.ToString(CultureInfo.InvariantCulture) + "+";
 
     /// <summary>Green for 8+, blue for 12+, amber for 16+, as the rating marks are printed.</summary>
-    public Color Colour => Years switch { <= 8 => Color.Hex("3FA34D"), <= 12 => Color.Hex("2F7FC1"), _ => Color.Hex("E08A1E") };
+    public Color Colour => Years switch { <= 8 => StartColours.Rated8, <= 12 => StartColours.Rated12, _ => StartColours.Rated16 };
 }
 
 /// <summary>One look of the consent tick box.</summary>
@@ -71,7 +71,7 @@ public sealed class TitleArt : Graphic, IUiDrawable
     {
         float k = pixelScale;
         var c = r.center;
-        var ink = Color.Hex("0E1116").Fade(tint.a);
+        var ink = StartColours.TitleInk.Fade(tint.a);
         var paper = Ink.Paper.Fade(tint.a);
         // one wide brush stroke behind the title: a blunt landing on the left, a dry drag to the right
         float h = 190f * k, x0 = c.X - 430f * k, x1 = c.X + 450f * k, cy = c.Y + 6f * k;
@@ -102,7 +102,7 @@ public sealed class TitleArt : Graphic, IUiDrawable
 public sealed class InkLedge : Renderer
 {
     public float width = 9f, depth = 6f;
-    public Color color = Color.Hex("121A12");
+    public Color color = StartColours.LedgeInk;
 
     public override void Draw(IPainter g, in RenderContext ctx)
     {
@@ -132,4 +132,14 @@ public sealed class InkLedge : Renderer
         float edge = MathF.Abs(x) / (width * 0.5f);
         return -0.9f * edge * edge * edge * edge + 0.06f * Noise.Signed(x * 1.7f);
     }
+}
+
+/// <summary>The start screen's colours, parsed once.</summary>
+static class StartColours
+{
+    public static readonly Color Rated8 = Color.Hex("3FA34D");
+    public static readonly Color Rated12 = Color.Hex("2F7FC1");
+    public static readonly Color Rated16 = Color.Hex("E08A1E");
+    public static readonly Color TitleInk = Color.Hex("0E1116");
+    public static readonly Color LedgeInk = Color.Hex("121A12");
 }

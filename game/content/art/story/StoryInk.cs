@@ -31,6 +31,11 @@ public readonly struct PanelFrame
 /// <summary>Ink pieces the story panels are made of: skies, hills, bamboo, houses, fire and figures.</summary>
 public static class StoryInk
 {
+    // parsed once: the panels are drawn every frame
+    static readonly Color EyeGlow = Color.Hex("FF5A3A", 0.6f);
+    static readonly Color EyeCore = Color.Hex("FFD0A0");
+    static readonly Color EyeShut = Color.Hex("3A0A0E");
+
     public static readonly Color InkBlack = Color.Hex("0E1116");
     public static readonly Color Robe = Color.Hex("2B2F3A");
     public static readonly Color Beard = Color.Hex("D9D4C7");
@@ -365,10 +370,10 @@ public static class StoryInk
         var eye = new Vector2(head.X + hs * 0.8f, head.Y - hs * 0.2f);
         if (!fallen)
         {
-            Strokes.Glow(g, f.P(eye.X, eye.Y), f.S(hs * 1.2f), f.C(Color.Hex("FF5A3A", 0.6f)));
-            g.Ellipse(f.P(eye.X, eye.Y), f.S(hs * 0.22f), f.S(hs * 0.1f), f.C(Color.Hex("FFD0A0")));
+            Strokes.Glow(g, f.P(eye.X, eye.Y), f.S(hs * 1.2f), f.C(EyeGlow));
+            g.Ellipse(f.P(eye.X, eye.Y), f.S(hs * 0.22f), f.S(hs * 0.1f), f.C(EyeCore));
         }
-        else g.Line(f.P(eye.X - hs * 0.2f, eye.Y), f.P(eye.X + hs * 0.2f, eye.Y), f.S(4f), f.C(Color.Hex("3A0A0E")));
+        else g.Line(f.P(eye.X - hs * 0.2f, eye.Y), f.P(eye.X + hs * 0.2f, eye.Y), f.S(4f), f.C(EyeShut));
     }
 
     /// <summary>A sealed scroll, glowing.</summary>

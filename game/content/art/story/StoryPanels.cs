@@ -17,6 +17,24 @@ public enum StoryPanel
 /// (wind, fire, the moon's glow) driven by the time the picture has been on screen.</summary>
 public static class StoryPanels
 {
+    // parsed once: the panels are drawn every frame
+    static readonly Color RaidMoon = Color.Hex("FF9A7A");
+    static readonly Color FarewellHills = Color.Hex("1E2A40");
+    static readonly Color FarewellGrove = Color.Hex("182234");
+    static readonly Color FarewellMist = Color.Hex("5A6690", 0.45f);
+    static readonly Color MountainSky = Color.Hex("2A1530");
+    static readonly Color MountainLow = Color.Hex("B0302A");
+    static readonly Color BloodMoon = Color.Hex("FF7A5A");
+    static readonly Color MountainMist = Color.Hex("B0302A", 0.5f);
+    static readonly Color FallenGlow = Color.Hex("FF8A5A", 0.35f);
+    static readonly Color FallenBody = Color.Hex("4A1618");
+    static readonly Color SunGlow = Color.Hex("FFD88A", 0.7f);
+    static readonly Color Sun = Color.Hex("FFE9B0");
+    static readonly Color GraveSky = Color.Hex("9FC7D8");
+    static readonly Color GraveLight = Color.Hex("FFF1C4", 0.8f);
+    static readonly Color GraveStone = Color.Hex("3A3F46");
+    static readonly Color Petal = Color.Hex("F4B6B6", 0.85f);
+
     static readonly ChapterPalette Grove = Palettes.Of(Chapter.Truc);
     static readonly ChapterPalette Arena = Palettes.Of(Chapter.Boss);
     static readonly ChapterPalette Snow = Palettes.Of(Chapter.Nui);
@@ -74,7 +92,7 @@ public static class StoryPanels
     static void Raid(IPainter g, in PanelFrame f)
     {
         Sky(g, f, Arena.SkyTop, Ember);
-        MoonDisc(g, f, 420f, 200f, 60f, Color.Hex("FF9A7A"));
+        MoonDisc(g, f, 420f, 200f, 60f, RaidMoon);
         Ridge(g, f, 640f, 60f, 240f, 5, Arena.Far);
         Grove(g, f, -40f, 1960f, 10, 760f, 18f, 6, Arena.Mid);
         Mist(g, f, 640f, 220f, Smoke.WithAlpha(0.6f));
@@ -102,9 +120,9 @@ public static class StoryPanels
     {
         Sky(g, f, Night, NightLow);
         MoonDisc(g, f, 960f, 250f, 120f, Moon);
-        Ridge(g, f, 600f, 40f, 300f, 8, Color.Hex("1E2A40"));
-        Grove(g, f, -60f, 1980f, 9, 720f, 20f, 12, Color.Hex("182234"));
-        Mist(g, f, 690f, 160f, Color.Hex("5A6690", 0.45f));
+        Ridge(g, f, 600f, 40f, 300f, 8, FarewellHills);
+        Grove(g, f, -60f, 1980f, 9, 720f, 20f, 12, FarewellGrove);
+        Mist(g, f, 690f, 160f, FarewellMist);
         Ridge(g, f, 820f, 10f, 400f, 4, InkBlack);
         // embers still drift from the burnt village
         for (int i = 0; i < 14; i++)
@@ -126,12 +144,12 @@ public static class StoryPanels
     /// <summary>Far beyond the grove, the forest and the snows, the serpent's mountain under a red moon.</summary>
     static void Mountain(IPainter g, in PanelFrame f)
     {
-        Sky(g, f, Color.Hex("2A1530"), Color.Hex("B0302A"));
-        MoonDisc(g, f, 1240f, 260f, 95f, Color.Hex("FF7A5A"));
+        Sky(g, f, MountainSky, MountainLow);
+        MoonDisc(g, f, 1240f, 260f, 95f, BloodMoon);
         Peaks(g, f, 600f, 5, 330f, 7, Snow.Mid.Shade(-0.3f), Snow.Far.WithAlpha(0.75f));
         // the serpent coils about the tallest peak
         Serpent(g, f, 1240f, 470f, 190f, 0.7f, false, Arena.Near.Shade(-0.3f));
-        Mist(g, f, 640f, 160f, Color.Hex("B0302A", 0.5f));
+        Mist(g, f, 640f, 160f, MountainMist);
         Ridge(g, f, 760f, 40f, 200f, 11, Rung(0));
         Firs(g, f, 790f, 22, 90f, 5, Rung(1));
         Ridge(g, f, 900f, 30f, 260f, 6, InkBlack);
@@ -196,8 +214,8 @@ public static class StoryPanels
         Peaks(g, f, 640f, 6, 260f, 4, Arena.Far, Color.Clear);
         Mist(g, f, 660f, 200f, Arena.Mid.WithAlpha(0.6f));
         Ridge(g, f, 830f, 20f, 260f, 3, Arena.Ground);
-        Strokes.Glow(g, f.P(900f, 800f), f.S(520f), f.C(Color.Hex("FF8A5A", 0.35f)));
-        Serpent(g, f, 900f, 820f, 220f, 0f, true, Color.Hex("4A1618"));
+        Strokes.Glow(g, f.P(900f, 800f), f.S(520f), f.C(FallenGlow));
+        Serpent(g, f, 900f, 820f, 220f, 0f, true, FallenBody);
         PushFigure(g, f, 1480f, 850f, 175f, -1f);
         Hero(g, f, Guard(), 4f, true, Color.White);
         g.Pop();
@@ -207,8 +225,8 @@ public static class StoryPanels
     static void DawnPanel(IPainter g, in PanelFrame f)
     {
         Sky(g, f, DawnTop, DawnLow);
-        Strokes.Glow(g, f.P(960f, 640f), f.S(620f), f.C(Color.Hex("FFD88A", 0.7f)));
-        g.Circle(f.P(960f, 640f), f.S(110f), f.C(Color.Hex("FFE9B0")));
+        Strokes.Glow(g, f.P(960f, 640f), f.S(620f), f.C(SunGlow));
+        g.Circle(f.P(960f, 640f), f.S(110f), f.C(Sun));
         Ridge(g, f, 640f, 40f, 260f, 13, Grove.Far);
         Grove(g, f, -60f, 1980f, 11, 760f, 16f, 31, Grove.Mid);
         Mist(g, f, 720f, 150f, DawnLow.WithAlpha(0.6f));
@@ -230,8 +248,8 @@ public static class StoryPanels
     /// <summary>At the master's grave on the hill, the scarf in the morning wind.</summary>
     static void Grave(IPainter g, in PanelFrame f)
     {
-        Sky(g, f, Color.Hex("9FC7D8"), DawnLow);
-        Strokes.Glow(g, f.P(1500f, 420f), f.S(480f), f.C(Color.Hex("FFF1C4", 0.8f)));
+        Sky(g, f, GraveSky, DawnLow);
+        Strokes.Glow(g, f.P(1500f, 420f), f.S(480f), f.C(GraveLight));
         Ridge(g, f, 620f, 50f, 300f, 17, Grove.Far.Shade(0.1f));
         Mist(g, f, 650f, 150f, DawnLow.WithAlpha(0.7f));
         Ridge(g, f, 760f, 60f, 340f, 19, Grove.Mid);
@@ -241,7 +259,7 @@ public static class StoryPanels
         Span<Vector2> stone = stackalloc Vector2[5];
         stone[0] = f.P(700f, 880f); stone[1] = f.P(700f, 700f); stone[2] = f.P(760f, 650f);
         stone[3] = f.P(820f, 700f); stone[4] = f.P(820f, 880f);
-        g.Polygon(stone, f.C(Color.Hex("3A3F46")));
+        g.Polygon(stone, f.C(GraveStone));
         g.Line(f.P(860f, 885f), f.P(830f, 640f), f.S(9f), f.C(Ink.StrawDark));
         Scroll(g, f, 760f, 900f, 40f, 0.6f);
         PushFigure(g, f, 1060f, 890f, 180f, -1f);
@@ -253,7 +271,7 @@ public static class StoryPanels
             float life = (f.Time * 0.12f + Noise.Hash01(i * 5)) % 1f;
             float x = 1900f - life * 2000f;
             float y = 300f + 500f * Noise.Hash01(i * 9) + 60f * MathF.Sin(f.Time * 1.5f + i);
-            g.Ellipse(f.P(x, y), f.S(7f), f.S(4f), f.C(Color.Hex("F4B6B6", 0.85f)));
+            g.Ellipse(f.P(x, y), f.S(7f), f.S(4f), f.C(Petal));
         }
     }
 }
