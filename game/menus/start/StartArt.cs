@@ -75,7 +75,7 @@ public sealed class TitleArt : Graphic, IUiDrawable
         var paper = Ink.Paper.Fade(tint.a);
         // one wide brush stroke behind the title: a blunt landing on the left, a dry drag to the right
         float h = 190f * k, x0 = c.X - 430f * k, x1 = c.X + 450f * k, cy = c.Y + 6f * k;
-        var band = ink.Fade(0.82f);
+        var band = StartColours.TitleInk.Shade(0.1f).Fade(tint.a);
         g.Quad(new Vector2(x0 + 20f * k, cy - h * 0.5f), new Vector2(x1 - 90f * k, cy - h * 0.44f),
                new Vector2(x1 - 90f * k, cy + h * 0.4f), new Vector2(x0 + 12f * k, cy + h * 0.5f), band, band, band, band);
         g.Ellipse(new Vector2(x0 + 22f * k, cy), 34f * k, h * 0.5f, band);
@@ -93,8 +93,10 @@ public sealed class TitleArt : Graphic, IUiDrawable
         var seal = c + new Vector2(300f, -80f) * k;
         g.RoundedRect(seal, new Vector2(70f * k), 8f * k, Ink.Scarf.Fade(tint.a));
         g.Text("忍", seal + new Vector2(35f * k), 50f * k, paper, TextAnchor.MiddleCenter);
-        g.Text(Name, c + new Vector2(0f, 160f * k), 56f * k, paper, TextAnchor.MiddleCenter);
-        g.Text(Way, c + new Vector2(0f, 225f * k), 40f * k, paper.Fade(0.85f), TextAnchor.MiddleCenter);
+        // the name and the way stand on the sky below the stroke: ink on a pale wash
+        g.RoundedRect(c + new Vector2(-250f, 122f) * k, new Vector2(500f, 136f) * k, 40f * k, paper.Fade(0.6f));
+        g.Text(Name, c + new Vector2(0f, 160f * k), 56f * k, ink, TextAnchor.MiddleCenter);
+        g.Text(Way, c + new Vector2(0f, 225f * k), 40f * k, ink.Fade(0.85f), TextAnchor.MiddleCenter);
     }
 }
 
