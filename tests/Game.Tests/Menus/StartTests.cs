@@ -146,9 +146,13 @@ public class StartTests : IDisposable
         var story = rt.FindObjectOfType<CotTruyen>()!;
         Assert.False(story.preload!.allowSceneActivation);
         // "next" through the pictures by the keys; after the last the level comes in
+        var sounds = new[] { story.sound1, story.sound2, story.sound3, story.sound4, story.sound5 };
         for (int i = 0; i < StoryScene.OpeningPanels.Length; i++)
         {
             Assert.Equal(i, reel.current);
+            // each picture comes with its own sound
+            Assert.True(sounds[i]!.isPlaying, $"picture {i + 1} came without its sound");
+            Assert.Equal(StoryScene.OpeningSounds[i], sounds[i]!.clip!.name.Replace(Game.Sounds.SoundKit.Prefix, ""));
             Seconds(StoryReel.MinSeconds);
             Press(Key.Enter);
         }
