@@ -20,6 +20,8 @@ public static class GameApp
         public bool Demo;
         /// <summary>The terminal shows every log line, not only warnings and errors.</summary>
         public bool Verbose;
+        /// <summary>The bridge's Java side; the desktop stand-in when null.</summary>
+        public IJavaBridge? Java;
     }
 
     public const string Usage = "usage: Game [--frames N] [--screenshot DIR] [--level ID [--autoplay | --demo]] [--scene NAME] [--chapter Truc|Rung|Nui|Boss] [--headless] [--verbose]";
@@ -124,12 +126,14 @@ public static class GameApp
         GameRuntime.Bind(runtime);
         // reward videos, toasts and analytics go through the bridge once it exists
         UtlisManager.BridgeSource = () => KorvelCallAndroid.Instance;
-        // the daily services run from here to the end of the run, on their persistent holder, whatever
-        // scene comes first: the allowances, the midnight refill and the furthest level need them
-        TimeManager.instance.Onin();
+        // the daily services run from the title's start button to the end of the run, on their persistent
+        // holder; a start on another scene starts them here: the allowances, the midnight refill and the
+        // furthest level need them
+        string first = o.Scene ?? Content.Scenes.First;
+        if (first != Content.Scenes.First) TimeManager.instance.Onin();
         Content.Assets.Register(runtime);
         Content.Scenes.RegisterAll(runtime, o.Chapter);
-        runtime.LoadSceneNow(o.Scene ?? Content.Scenes.First);
+        runtime.LoadSceneNow(first);
         if ((o.AutoPlay || o.Demo) && runtime.FindWithTag("Player")?.GetComponent<Player.NinjaMovementScript>() is { } hero)
         {
             var bot = runtime.CreateObject("AutoRunner").AddComponent<Content.AutoRunner>();
@@ -138,7 +142,7 @@ public static class GameApp
             bot.canvas = Content.LevelScene.Current?.Canvas;
         }
         // the bridge lives for the whole run, as the first scene would create it
-        if (KorvelCallAndroid.Instance is null) KorvelCallAndroid.Create(runtime);
+        if (KorvelCallAndroid.Instance is null) KorvelCallAndroid.Create(runtime, o.Java);
     }
 
     /// <summary>Every text the game can show: its string literals (level texts join them later).</summary>

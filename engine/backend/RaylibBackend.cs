@@ -343,6 +343,7 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
                 if ((int)KeyMap[i].rl == k) { input.SetKey(KeyMap[i].key, true); break; }
         var m = Raylib.GetMousePosition();
         input.SetMouse(new Vector2(m.X - view.X, m.Y - view.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetMouseWheel(Raylib.GetMouseWheelMove());
         // the first touch is the mouse on the desktop; further ones are real touches
         int touches = Raylib.GetTouchPointCount();
         for (int i = 1; i < touches; i++)
@@ -556,9 +557,13 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         var layout = t.GetLayout();
         var lines = layout.lines;
         string s = t.text;
+        var clipTo = t.clipRect;
+        bool clipped = clipTo is { IsDestroyed: false };
+        var clip = clipped ? clipTo!.screenRect : default;
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
+            if (clipped && (line.y < clip.y - 0.5f || line.y + layout.lineHeight > clip.yMax + 0.5f)) continue;
             painter.TextRun(s, line.start, line.length, new Vector2(line.x, line.y), layout.fontSize, color);
         }
     }

@@ -43,6 +43,8 @@ public sealed class Input
     bool mouseHeld, mouseHeldPrev;
 
     public Vector2 mousePosition { get; private set; }
+    /// <summary>Wheel notches turned this frame: positive away from the player (scroll up).</summary>
+    public float mouseScrollDelta { get; private set; }
     public Vector2 padLeftStick { get; private set; }
     public bool gamepadConnected { get; private set; }
     /// <summary>Set for one frame when the gamepad in use went away.</summary>
@@ -76,6 +78,7 @@ public sealed class Input
         Array.Copy(pad, padPrev, pad.Length);
         mouseHeldPrev = mouseHeld;
         gamepadLost = false;
+        mouseScrollDelta = 0f;
         touches.Clear();
     }
 
@@ -95,6 +98,7 @@ public sealed class Input
     }
 
     public void SetMouse(Vector2 position, bool leftHeld) { mousePosition = position; mouseHeld = leftHeld; }
+    public void SetMouseWheel(float notches) => mouseScrollDelta = notches;
     public void AddTouch(Touch t) => touches.Add(t);
 
     /// <summary>Everything up, as when the window loses focus.</summary>

@@ -84,6 +84,8 @@ public class Text : Graphic
     public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
     /// <summary>Multiplies the font's line height.</summary>
     public float lineSpacing = 1f;
+    /// <summary>Only lines wholly inside this rect are drawn (a scroll view's viewport); null draws all.</summary>
+    public RectTransform? clipRect;
     /// <summary>Picks the largest size in [min, max] at which the text fits its rect.</summary>
     public bool resizeTextForBestFit;
     public int resizeTextMinSize = 10;

@@ -13,18 +13,29 @@ public static class Scenes
     /// <summary>The level select.</summary>
     public const string Select = "Select";
 
+    /// <summary>The title with the health notice, the consent and the start button.</summary>
+    public const string FirstScene = "FirstScene";
+    /// <summary>The opening story, and the first level as the story names it.</summary>
+    public const string OpeningStory = "cot1", FirstLevel = "truc1";
+    /// <summary>The ending story, after the boss.</summary>
+    public const string EndingStory = "cotend";
+
     /// <summary>The scene the game opens on.</summary>
-    public static string First => Select;
+    public static string First => FirstScene;
 
     /// <summary>Level identifiers that have a map, in play order.</summary>
     public static readonly IReadOnlyList<string> LevelIds = FindLevels();
 
     /// <summary>Every scene name, in build order.</summary>
-    public static readonly string[] Names = new[] { Select, Showcase, BridgeDemo }.Concat(LevelIds).ToArray();
+    public static readonly string[] Names = new[] { FirstScene, Select, OpeningStory, EndingStory, FirstLevel, Showcase, BridgeDemo }.Concat(LevelIds).ToArray();
 
     public static void RegisterAll(Runtime runtime, string? chapter)
     {
+        runtime.Scenes.Register(FirstScene, (rt, scene) => Game.Menus.Start.StartScene.Build(rt));
         runtime.Scenes.Register(Select, (rt, scene) => Game.Menus.Hub.HubScene.Build(rt));
+        runtime.Scenes.Register(OpeningStory, (rt, scene) => Game.Menus.Start.StoryScene.BuildOpening(rt));
+        runtime.Scenes.Register(EndingStory, (rt, scene) => Game.Menus.Start.StoryScene.BuildEnding(rt));
+        runtime.Scenes.Register(FirstLevel, (rt, scene) => LevelScene.Build(rt, "Truc1"));
         runtime.Scenes.Register(Showcase, (rt, scene) => ShowcaseScene.Build(rt, chapter));
         runtime.Scenes.Register(BridgeDemo, (rt, scene) => BridgeDemoScene.Build(rt));
         foreach (var id in LevelIds)

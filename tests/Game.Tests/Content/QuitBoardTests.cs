@@ -17,7 +17,7 @@ public class QuitBoardTests : IDisposable
     {
         rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 3, Store = new MemorySettingsStore() });
         rt.Log.AddListener((level, msg) => { if (level >= LogLevel.Warning) problems.Add(msg); });
-        GameApp.Boot(rt, new GameApp.Options());
+        GameApp.Boot(rt, new GameApp.Options { Scene = Scenes.Select });
         // the desktop stand-in keeps its analytics in a folder of the test's own
         KorvelCallAndroid.Instance!.Java = new DesktopJavaSide(rt, data);
         rt.Step(3);

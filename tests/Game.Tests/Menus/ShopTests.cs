@@ -22,7 +22,7 @@ public class ShopTests : IDisposable
     public ShopTests()
     {
         rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 5, Store = store });
-        GameApp.Boot(rt, new GameApp.Options());
+        GameApp.Boot(rt, new GameApp.Options { Scene = Scenes.Select });
         KorvelCallAndroid.Instance!.Java = new DesktopJavaSide(rt, data);
         UtlisManager.Bridge = bridge;
         rt.Step(3);

@@ -19,7 +19,7 @@ public class SkillTreeTests : IDisposable
     public SkillTreeTests()
     {
         rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 5, Store = store });
-        GameApp.Boot(rt, new GameApp.Options());
+        GameApp.Boot(rt, new GameApp.Options { Scene = Scenes.Select });
         KorvelCallAndroid.Instance!.Java = new DesktopJavaSide(rt, data);
         UtlisManager.Bridge = bridge;
         rt.Step(3);

@@ -62,7 +62,7 @@ public class ShopWindowTests
         try
         {
             using var screen = GameProcess.VirtualScreen.Start(1920, 1080)!;
-            var r = GameProcess.Run("bash", new[] { "-c", SendKeys, "keys", keys, "dotnet", GameProcess.GameDll,
+            var r = GameProcess.Run("bash", new[] { "-c", SendKeys, "keys", keys, "dotnet", GameProcess.GameDll, "--scene", "Select",
                 "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shots },
                 Path.Combine(shots, "data"), env =>
                 {

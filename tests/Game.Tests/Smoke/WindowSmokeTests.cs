@@ -307,9 +307,10 @@ public class WindowSmokeTests
         Assert.True(gold > 200, $"no coin counter ({gold})");
     }
 
-    /// <summary>The hub's screens as a player reaches them with the keyboard only, photographed from the
-    /// X server: every chapter page, the skill board, and the quit question that ends the game. Set
-    /// HUB_SHOTS to a folder to keep the pictures.</summary>
+    /// <summary>A first start as a player makes it with the keyboard only, photographed from the X server:
+    /// the health notice, the consent and the terms it opens, two pictures of the opening story (which
+    /// leads into the first level), back to the hub from the level's pause board, every chapter page, the
+    /// skill board, and the quit question that ends the game. Set HUB_SHOTS to a folder to keep the pictures.</summary>
     [SkippableFact]
     public void Keys_alone_walk_the_hub_pages_and_boards_and_quit()
     {
@@ -317,10 +318,20 @@ public class WindowSmokeTests
         string shots = GameProcess.TempFolder("smoke-hub");
         try
         {
-            string[] names = { "hub-truc", "hub-rung", "hub-nui", "hub-boss", "skills", "quit" };
+            string[] names = { "hub-truc", "hub-rung", "hub-nui", "hub-boss", "skills", "quit", "notice", "consent", "terms", "story-1", "story-2" };
             string script = $$"""
                 shot() { import -window root "{{shots}}/$1.png"; }
-                sleep 1.5; shot hub-truc
+                sleep 0.5; shot notice
+                sleep 2.5; shot consent
+                xdotool key Down; sleep 0.4; xdotool key Return; sleep 1; shot terms
+                xdotool key Return; sleep 0.5
+                xdotool key Return; sleep 0.3; xdotool key Up; sleep 0.3; xdotool key Return; sleep 0.8
+                xdotool key Return; sleep 2.5; shot story-1
+                xdotool key Return; sleep 2.5; shot story-2
+                for i in 1 2 3 4; do xdotool key Return; sleep 0.9; done
+                sleep 4; xdotool key Return; sleep 1.5; xdotool key Return; sleep 1
+                xdotool key Escape; sleep 1; xdotool key Up; sleep 0.4; xdotool key Return
+                sleep 3; shot hub-truc
                 xdotool key e; sleep 1.5; shot hub-rung
                 xdotool key e; sleep 1.5; shot hub-nui
                 xdotool key e; sleep 1.5; shot hub-boss
@@ -331,8 +342,9 @@ public class WindowSmokeTests
             // the cap is far off: the game must end by the quit board's button
             var clock = System.Diagnostics.Stopwatch.StartNew();
             RunWatched(1920, 1080, script, Path.Combine(shots, "data"), "--frames", "20000");
-            Assert.True(clock.Elapsed.TotalSeconds < 90, $"the game did not end by the quit board ({clock.Elapsed.TotalSeconds:F0} s)");
+            Assert.True(clock.Elapsed.TotalSeconds < 120, $"the game did not end by the quit board ({clock.Elapsed.TotalSeconds:F0} s)");
             var images = names.Select(n => Png.Read(Path.Combine(shots, n + ".png"))).ToArray();
+            Keep(shots, names);
 
             // each chapter page has its own sky
             var window = WindowOn(images[0]);
@@ -340,22 +352,75 @@ public class WindowSmokeTests
             for (int a = 0; a < 4; a++)
                 for (int b = a + 1; b < 4; b++)
                     Assert.True(Distance(skies[a], skies[b]) > 20, $"pages {names[a]} and {names[b]} look alike: {skies[a]} {skies[b]}");
-            // the skill board and the quit board put paper in the middle of the window
-            static bool Paper((byte r, byte g, byte b) c) => c.r > 200 && c.g > 185 && c.b > 140 && c.r - c.b is > 15 and < 95;
-            foreach (int i in new[] { 4, 5 })
+            // the skill board, the quit board, the consent and the terms put paper in the middle of the window
+            foreach (int i in new[] { 4, 5, 7, 8 })
             {
-                int paper = 0;
-                for (int y = window.y + 300; y < window.y + 420; y++)
-                    for (int x = window.x + 440; x < window.x + 840; x++) if (Paper(images[i].At(x, y))) paper++;
+                int paper = Count(images[i], window.x + 440, window.y + 300, 400, 120, IsPaper);
                 Assert.True(paper > 15000, $"{names[i]}: no board in the middle ({paper} paper pixels)");
             }
-            if (Environment.GetEnvironmentVariable("HUB_SHOTS") is { Length: > 0 } keep)
-            {
-                Directory.CreateDirectory(keep);
-                foreach (var n in names) File.Copy(Path.Combine(shots, n + ".png"), Path.Combine(keep, n + ".png"), true);
-            }
+            // the notice: its text light on the dark band at the bottom, the 12+ mark's blue at the top left
+            int light = Count(images[6], window.x + 300, window.y + 560, 700, 100, c => c.r > 200 && c.g > 190 && c.b > 150);
+            int blue = Count(images[6], window.x + 20, window.y + 20, 130, 130, c => c.b > 150 && c.r < 80 && c.g > 100 && c.g < 160);
+            Assert.True(light > 1500, $"notice: no text on the band ({light} light pixels)");
+            Assert.True(blue > 3000, $"notice: no 12+ rating mark ({blue} blue pixels)");
+            // two different story pictures, neither of them the title behind
+            var p1 = Mean(images[9], window.x + 100, window.y + 100, 1000, 300);
+            var p2 = Mean(images[10], window.x + 100, window.y + 100, 1000, 300);
+            Assert.True(Distance(p1, p2) > 40, $"the story's first two pictures look alike: {p1} {p2}");
+            Assert.True(DistinctColours(images[9]) > 150 && DistinctColours(images[10]) > 150, "a story picture is nearly flat");
         }
         finally { Directory.Delete(shots, true); }
+    }
+
+    /// <summary>The ending by the keys: through its pictures to the last one with its two choices, home to
+    /// the hub, and out by the quit question.</summary>
+    [SkippableFact]
+    public void Keys_alone_take_the_ending_to_its_choices_and_home()
+    {
+        SkipWithout(GameProcess.OnPath("import") == null, "ImageMagick's import");
+        string shots = GameProcess.TempFolder("smoke-ending");
+        try
+        {
+            string script = $$"""
+                shot() { import -window root "{{shots}}/$1.png"; }
+                sleep 1.5; xdotool key Return; sleep 1.2; xdotool key Return; sleep 2.5; shot ending
+                xdotool key Return; sleep 3; shot ending-home
+                xdotool key Escape; sleep 1; xdotool key Return
+                """;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            RunWatched(1920, 1080, script, Path.Combine(shots, "data"), "--scene", "cotend", "--frames", "20000");
+            Assert.True(clock.Elapsed.TotalSeconds < 60, $"the game did not end by the quit board ({clock.Elapsed.TotalSeconds:F0} s)");
+            string[] names = { "ending", "ending-home" };
+            var images = names.Select(n => Png.Read(Path.Combine(shots, n + ".png"))).ToArray();
+            Keep(shots, names);
+            var window = WindowOn(images[0]);
+            // the two choices over the last picture: the red of the one in focus, the ink of the other
+            int red = Count(images[0], window.x + 420, window.y + 120, 220, 90, c => c.r > 190 && c.g < 90 && c.b < 90);
+            Assert.True(red > 4000, $"ending: no choice in focus ({red} red pixels)");
+            Assert.True(DistinctColours(images[0]) > 150, "the ending's picture is nearly flat");
+            // home is the hub's grove page, whose sky differs from the ending's dawn
+            Assert.True(Distance(Mean(images[0], window.x + 40, window.y + 200, 200, 60), Mean(images[1], window.x + 40, window.y + 200, 200, 60)) > 20,
+                "the choice did not lead to the hub");
+        }
+        finally { Directory.Delete(shots, true); }
+    }
+
+    static bool IsPaper((byte r, byte g, byte b) c) => c.r > 200 && c.g > 185 && c.b > 140 && c.r - c.b is > 15 and < 95;
+
+    static int Count(Png.Image img, int x0, int y0, int w, int h, Func<(byte r, byte g, byte b), bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++) if (match(img.At(x, y))) n++;
+        return n;
+    }
+
+    /// <summary>Copies the pictures to the folder HUB_SHOTS names, when it names one.</summary>
+    static void Keep(string shots, IEnumerable<string> names)
+    {
+        if (Environment.GetEnvironmentVariable("HUB_SHOTS") is not { Length: > 0 } keep) return;
+        Directory.CreateDirectory(keep);
+        foreach (var n in names) File.Copy(Path.Combine(shots, n + ".png"), Path.Combine(keep, n + ".png"), true);
     }
 
     /// <summary>The game's window on a root-window picture: the 1280x720 block centred on the screen.</summary>
