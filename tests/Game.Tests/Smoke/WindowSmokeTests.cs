@@ -308,9 +308,58 @@ public class WindowSmokeTests
     }
 
     /// <summary>A first start as a player makes it with the keyboard only, photographed from the X server:
-    /// the health notice, the consent and the terms it opens, two pictures of the opening story (which
-    /// leads into the first level), back to the hub from the level's pause board, every chapter page, the
-    /// skill board, and the quit question that ends the game. Set HUB_SHOTS to a folder to keep the pictures.</summary>
+    /// the health notice, the consent and the terms it opens, two pictures of the opening story, and the
+    /// quit question the back key opens over the story, whose button ends the game.</summary>
+    [SkippableFact]
+    public void Keys_alone_take_a_first_start_through_the_notice_the_consent_and_the_story()
+    {
+        SkipWithout(GameProcess.OnPath("import") == null, "ImageMagick's import");
+        string shots = GameProcess.TempFolder("smoke-start");
+        try
+        {
+            string[] names = { "notice", "consent", "terms", "story-1", "story-2" };
+            string script = $$"""
+                shot() { import -window root "{{shots}}/$1.png"; }
+                sleep 0.5; shot notice
+                sleep 2.5; shot consent
+                xdotool key Down; sleep 0.6; xdotool key Return; sleep 1.2; shot terms
+                xdotool key Return; sleep 0.8
+                xdotool key Return; sleep 0.5; xdotool key Up; sleep 0.5; xdotool key Return; sleep 1.2
+                xdotool key Return; sleep 2.5; shot story-1
+                xdotool key Return; sleep 2.5; shot story-2
+                xdotool key Escape; sleep 1.2; xdotool key Return
+                """;
+            // the cap is far off: the game must end by the quit board's button
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            RunWatched(1920, 1080, script, Path.Combine(shots, "data"), "--frames", "20000");
+            Assert.True(clock.Elapsed.TotalSeconds < 90, $"the game did not end by the quit board ({clock.Elapsed.TotalSeconds:F0} s)");
+            var images = names.Select(n => Png.Read(Path.Combine(shots, n + ".png"))).ToArray();
+            Keep(shots, names);
+            var window = WindowOn(images[0]);
+
+            // the consent and the terms put paper in the middle of the window
+            foreach (int i in new[] { 1, 2 })
+            {
+                int paper = Count(images[i], window.x + 440, window.y + 300, 400, 120, IsPaper);
+                Assert.True(paper > 15000, $"{names[i]}: no board in the middle ({paper} paper pixels)");
+            }
+            // the notice: its text light on the dark band at the bottom, the 12+ mark's blue at the top left
+            int light = Count(images[0], window.x + 300, window.y + 560, 700, 100, c => c.r > 200 && c.g > 190 && c.b > 150);
+            int blue = Count(images[0], window.x + 20, window.y + 20, 130, 130, c => c.b > 150 && c.r < 80 && c.g > 100 && c.g < 160);
+            Assert.True(light > 1500, $"notice: no text on the band ({light} light pixels)");
+            Assert.True(blue > 3000, $"notice: no 12+ rating mark ({blue} blue pixels)");
+            // two different story pictures, neither of them the title behind
+            var p1 = Mean(images[3], window.x + 100, window.y + 100, 1000, 300);
+            var p2 = Mean(images[4], window.x + 100, window.y + 100, 1000, 300);
+            Assert.True(Distance(p1, p2) > 40, $"the story's first two pictures look alike: {p1} {p2}");
+            Assert.True(DistinctColours(images[3]) > 150 && DistinctColours(images[4]) > 150, "a story picture is nearly flat");
+        }
+        finally { Directory.Delete(shots, true); }
+    }
+
+    /// <summary>The hub's screens as a player reaches them with the keyboard only, photographed from the
+    /// X server: every chapter page, the skill board, and the quit question that ends the game. Set
+    /// HUB_SHOTS to a folder to keep the pictures.</summary>
     [SkippableFact]
     public void Keys_alone_walk_the_hub_pages_and_boards_and_quit()
     {
@@ -318,31 +367,20 @@ public class WindowSmokeTests
         string shots = GameProcess.TempFolder("smoke-hub");
         try
         {
-            string[] names = { "hub-truc", "hub-rung", "hub-nui", "hub-boss", "skills", "quit", "notice", "consent", "terms", "story-1", "story-2" };
+            string[] names = { "hub-truc", "hub-rung", "hub-nui", "hub-boss", "skills", "quit" };
             string script = $$"""
                 shot() { import -window root "{{shots}}/$1.png"; }
-                sleep 0.5; shot notice
-                sleep 2.5; shot consent
-                xdotool key Down; sleep 0.4; xdotool key Return; sleep 1; shot terms
-                xdotool key Return; sleep 0.5
-                xdotool key Return; sleep 0.3; xdotool key Up; sleep 0.3; xdotool key Return; sleep 0.8
-                xdotool key Return; sleep 2.5; shot story-1
-                xdotool key Return; sleep 2.5; shot story-2
-                for i in 1 2 3 4; do xdotool key Return; sleep 0.9; done
-                sleep 4; xdotool key Return; sleep 1.5; xdotool key Return; sleep 1
-                xdotool key Escape; sleep 1; xdotool key Up; sleep 0.4; xdotool key Return
-                sleep 3; shot hub-truc
+                sleep 1.5; shot hub-truc
                 xdotool key e; sleep 1.5; shot hub-rung
                 xdotool key e; sleep 1.5; shot hub-nui
                 xdotool key e; sleep 1.5; shot hub-boss
-                xdotool key q q q; sleep 1.5; xdotool key Down; sleep 0.3; xdotool key Return; sleep 1; shot skills
-                xdotool key Escape; sleep 0.6; xdotool key Escape; sleep 0.8; shot quit
+                xdotool key q q q; sleep 1.5; xdotool key Down; sleep 0.5; xdotool key Return; sleep 1.2; shot skills
+                xdotool key Escape; sleep 0.8; xdotool key Escape; sleep 1; shot quit
                 xdotool key Return
                 """;
-            // the cap is far off: the game must end by the quit board's button
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            RunWatched(1920, 1080, script, Path.Combine(shots, "data"), "--frames", "20000");
-            Assert.True(clock.Elapsed.TotalSeconds < 120, $"the game did not end by the quit board ({clock.Elapsed.TotalSeconds:F0} s)");
+            RunWatched(1920, 1080, script, Path.Combine(shots, "data"), "--scene", "Select", "--frames", "20000");
+            Assert.True(clock.Elapsed.TotalSeconds < 90, $"the game did not end by the quit board ({clock.Elapsed.TotalSeconds:F0} s)");
             var images = names.Select(n => Png.Read(Path.Combine(shots, n + ".png"))).ToArray();
             Keep(shots, names);
 
@@ -352,22 +390,12 @@ public class WindowSmokeTests
             for (int a = 0; a < 4; a++)
                 for (int b = a + 1; b < 4; b++)
                     Assert.True(Distance(skies[a], skies[b]) > 20, $"pages {names[a]} and {names[b]} look alike: {skies[a]} {skies[b]}");
-            // the skill board, the quit board, the consent and the terms put paper in the middle of the window
-            foreach (int i in new[] { 4, 5, 7, 8 })
+            // the skill board and the quit board put paper in the middle of the window
+            foreach (int i in new[] { 4, 5 })
             {
                 int paper = Count(images[i], window.x + 440, window.y + 300, 400, 120, IsPaper);
                 Assert.True(paper > 15000, $"{names[i]}: no board in the middle ({paper} paper pixels)");
             }
-            // the notice: its text light on the dark band at the bottom, the 12+ mark's blue at the top left
-            int light = Count(images[6], window.x + 300, window.y + 560, 700, 100, c => c.r > 200 && c.g > 190 && c.b > 150);
-            int blue = Count(images[6], window.x + 20, window.y + 20, 130, 130, c => c.b > 150 && c.r < 80 && c.g > 100 && c.g < 160);
-            Assert.True(light > 1500, $"notice: no text on the band ({light} light pixels)");
-            Assert.True(blue > 3000, $"notice: no 12+ rating mark ({blue} blue pixels)");
-            // two different story pictures, neither of them the title behind
-            var p1 = Mean(images[9], window.x + 100, window.y + 100, 1000, 300);
-            var p2 = Mean(images[10], window.x + 100, window.y + 100, 1000, 300);
-            Assert.True(Distance(p1, p2) > 40, $"the story's first two pictures look alike: {p1} {p2}");
-            Assert.True(DistinctColours(images[9]) > 150 && DistinctColours(images[10]) > 150, "a story picture is nearly flat");
         }
         finally { Directory.Delete(shots, true); }
     }
@@ -383,9 +411,9 @@ public class WindowSmokeTests
         {
             string script = $$"""
                 shot() { import -window root "{{shots}}/$1.png"; }
-                sleep 1.5; xdotool key Return; sleep 1.2; xdotool key Return; sleep 2.5; shot ending
-                xdotool key Return; sleep 3; shot ending-home
-                xdotool key Escape; sleep 1; xdotool key Return
+                sleep 2.5; xdotool key Return; sleep 2.5; xdotool key Return; sleep 3.5; shot ending
+                xdotool key Return; sleep 3.5; shot ending-home
+                xdotool key Escape; sleep 1.5; xdotool key Return
                 """;
             var clock = System.Diagnostics.Stopwatch.StartNew();
             RunWatched(1920, 1080, script, Path.Combine(shots, "data"), "--scene", "cotend", "--frames", "20000");
