@@ -30,6 +30,7 @@ public static class LevelScene
         /// <summary>Where the level's enemies and poison spouts go: the colour manager greens their blood there.</summary>
         public SceneObject Enemies = null!;
         public TrapBuilders.Built Traps = null!;
+        public BossBuilders.Built Boss = null!;
     }
 
     /// <summary>Builds the level, or an error panel that leads back to the level select when its map is bad.</summary>
@@ -118,6 +119,7 @@ public static class LevelScene
         SoldierBuilders.RegisterTemplates(rt, map); // the containers' enemies
         b.Traps = TrapBuilders.Build(rt, map, root.transform, b.Enemies.transform);
         SoldierBuilders.Build(rt, map, b.Enemies.transform);
+        b.Boss = BossBuilders.Build(rt, map, b.Enemies.transform, canvas);
 
         // the boards answer keys and the pad too
         var nav = BoardNavigator.AddTo(canvas.Canvas);

@@ -27,6 +27,7 @@ public static class Scenes
         runtime.Scenes.Register(Select, (rt, scene) => Game.Menus.Hub.HubScene.Build(rt));
         runtime.Scenes.Register(Showcase, (rt, scene) => ShowcaseScene.Build(rt, chapter));
         runtime.Scenes.Register(BridgeDemo, (rt, scene) => BridgeDemoScene.Build(rt));
+        runtime.Scenes.Register(Game.Menus.Ending.BossBeatenScene.Name, (rt, scene) => Game.Menus.Ending.BossBeatenScene.Build(rt));
         foreach (var id in LevelIds)
             runtime.Scenes.Register(id, (rt, scene) => LevelScene.Build(rt, id));
     }

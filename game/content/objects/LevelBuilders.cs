@@ -19,14 +19,12 @@ public static class LevelBuilders
         "sniper", "archer", "bomber", "bomb",
         // flyers and roamers
         "flyer", "stomper", "flyboss", "bee", "dragon", "walker",
-        // the boss
-        "boss", "bossgate",
     };
 
     /// <summary>Whether some builder of the level scene places this kind.</summary>
     public static bool Builds(string kind) => Array.IndexOf(SceneKinds, kind) >= 0 || LevelObjectsBuilder.Kinds.Contains(kind)
         || TrapBuilders.Kinds.Contains(kind)
-        || SoldierBuilders.Kinds.Contains(kind);
+        || SoldierBuilders.Kinds.Contains(kind) || BossBuilders.Kinds.Contains(kind);
 
     /// <summary>Whether the kind is placed or waiting for its builder; anything else is a slip in a table.</summary>
     public static bool Knows(string kind) => Builds(kind) || NotYetBuilt.Contains(kind);

@@ -20,7 +20,7 @@ public static partial class SoundKit
         "click", "open", "close", "fail", "win", "gate", "trap_snap",
         "voice_hup", "voice_ha", "voice_hya", "voice_dash1", "voice_dash2", "voice_dash3",
         "voice_back1", "voice_back2", "voice_back3", "wall_slide",
-    }.Concat(TrapSounds()).Concat(SoldierSoundNames()).ToArray());
+    }.Concat(TrapSounds()).Concat(SoldierSoundNames()).Concat(BossSoundNames()).ToArray());
 
     /// <summary>Steady sounds made as seamless loops, with their length in seconds: long enough to stream.</summary>
     public static float LoopSeconds(string name) => name == "wall_slide" ? 1.6f : 0f;
@@ -111,6 +111,11 @@ public static partial class SoundKit
         ["gun_reload"] = 4.2f,
         ["guard_shout"] = 0.1f,
         ["charge_shout"] = -1.5f,
+        ["boss_slash1"] = 0f,
+        ["boss_slash2"] = 0f,
+        ["boss_leap"] = 0f,
+        ["boss_land"] = 0f,
+        ["boss_warp"] = 0f,
         ["theme_truc"] = -8.2f,
         ["theme_rung"] = -4.1f,
         ["theme_nui"] = -6.7f,
@@ -135,7 +140,7 @@ public static partial class SoundKit
     /// <summary>The recipe of an effect; throws for a name not in <see cref="Names"/>.</summary>
     public static SoundRecipe Recipe(string name)
     {
-        var r = BuildEffect(name) ?? BuildTrapEffect(name) ?? BuildSoldierEffect(name) ?? throw new KeyNotFoundException($"no sound named '{name}'");
+        var r = BuildEffect(name) ?? BuildTrapEffect(name) ?? BuildSoldierEffect(name) ?? BuildBossEffect(name) ?? throw new KeyNotFoundException($"no sound named '{name}'");
         r.name = name;
         r.volume *= Trim(name);
         return r;
