@@ -52,9 +52,10 @@ public static class OrochiArt
         dormant.AddTransition(move).If("Active");
         move.AddTransition(run).If("Follow");
         run.AddTransition(move).IfNot("Follow");
-        foreach (var from in new[] { move, run })
+        // once the spirit is called the gesture gives way to an attack at once
+        foreach (var from in new[] { move, run, summon })
         {
-            from.AddTransition(summon).If("Summon");
+            if (from != summon) from.AddTransition(summon).If("Summon");
             from.AddTransition(slash).If("Attack").AddCondition(AnimatorConditionMode.Equals, 0, "AttackStyle");
             from.AddTransition(leap).If("Attack").AddCondition(AnimatorConditionMode.Equals, 1, "AttackStyle");
             from.AddTransition(vanish).If("Attack").AddCondition(AnimatorConditionMode.Equals, 2, "AttackStyle");
@@ -84,6 +85,7 @@ public static class OrochiArt
         shut.AddTransition(opening).If("Open");
         opening.AddTransition(open).WithExitTime(1f);
         open.AddTransition(closing).If("Close");
+        open.AddTransition(open).If("Open").ToSelf();
         closing.AddTransition(shut).WithExitTime(1f);
         // asked to close while shut or opening, or to open while closing: it follows
         opening.AddTransition(closing).If("Close");
@@ -103,7 +105,7 @@ public static class OrochiArt
         var hidden = l.AddState("Hidden", 1f, loop: true);
         var play = l.AddState("Play", StoryLength);
         var done = l.AddState("Done", 1f, loop: true);
-        play.AddEventAtSeconds(StoryLength, "Chien");
+        play.AddEventAtSeconds(StoryLength - 0.05f, "Chien");
         l.defaultState = hidden;
         hidden.AddTransition(play).If("Action");
         play.AddTransition(done).WithExitTime(1f);
