@@ -17,7 +17,7 @@ namespace Game.Content;
 /// It plays in physics steps, so it plays the same at any frame rate; the boards it answers in frames,
 /// since the game stands still while they show.
 /// </summary>
-public sealed class AutoRunner : Behaviour
+public sealed partial class AutoRunner : Behaviour
 {
     public NinjaMovementScript? hero;
     /// <summary>The demo's one planned mistake: it walks into the first pit instead of jumping it.</summary>
@@ -114,6 +114,7 @@ public sealed class AutoRunner : Behaviour
         FindMovers();
         moverSize = new Vector2[movers.Length];
         for (int i = 0; i < movers.Length; i++) moverSize[i] = movers[i].GetComponent<BoxCollider2D>()?.size ?? Vector2.Zero;
+        FindBoss();
     }
 
     protected override void Update()
@@ -155,6 +156,7 @@ public sealed class AutoRunner : Behaviour
         }
 
         var p = hero.transform.position;
+        if (FightBoss(p)) return;
         if (hero.wallTouch)
         {
             // off the wall the way he faces, then back towards where he was going with the air jump
