@@ -32,6 +32,7 @@ public class BossBotTests
             r.Rt.Step();
             if (r.Hero.isDieing && !wasDying && !r.Hero.PlayWuDi) deaths++;
             wasDying = r.Hero.isDieing;
+            if (steps % 100 == 0) output.WriteLine($"{steps}: hero {r.Hero.transform.position.X:F1},{r.Hero.transform.position.Y:F1} boss {boss.transform.position.X:F1},{boss.transform.position.Y:F1} hp {boss.hp} style {boss.attackStyle} att {boss.attacking} dead {boss.EnemyDead} soul {r.Built.Boss.Soul!.EnemyDead}");
         }
         output.WriteLine($"steps {steps}, boss hp {boss.hp}, deaths {deaths}, hero at {r.Hero.transform.position.X:F1}");
         Assert.True(boss.died, $"the boss still stands with {boss.hp} hp after {steps} steps; the hero died {deaths} times");
