@@ -270,6 +270,10 @@ public static class BossBuilders
         story.AddComponent<ChatStory>().orochi = boss.transform;
         var board = story.AddComponent<StoryBoard>();
         board.animator = anim;
+        var band = HudUi.Rect(rt, story.transform, "Band", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1920f, 330f));
+        HudUi.Flat(band, new Color(0.06f, 0.01f, 0.01f, 0.7f)).raycastTarget = false;
+        band.SetActive(false);
+        board.band = band;
         board.lines = new Text[StoryLines.Length];
         for (int i = 0; i < StoryLines.Length; i++)
         {
@@ -395,6 +399,7 @@ public sealed class StoryBoard : Behaviour
 {
     public Animator? animator;
     public Text[] lines = Array.Empty<Text>();
+    public SceneObject? band;
     static readonly int HPlay = Animator.StringToHash("Play");
 
     protected override void Update()
@@ -403,6 +408,7 @@ public sealed class StoryBoard : Behaviour
         var info = animator.GetCurrentAnimatorStateInfo(0);
         bool playing = info.IsName(HPlay);
         int shown = playing ? (int)(info.passTime * lines.Length * 1.1f) : -1;
+        if (band != null && band.activeSelf != playing) band.SetActive(playing);
         for (int i = 0; i < lines.Length; i++)
         {
             bool on = playing && i <= shown;
