@@ -257,8 +257,13 @@ public sealed class BlastMarkerRenderer : Renderer
         float fade = t > OrochiBoss.GolemAfter + OrochiBoss.RocksAfter + OrochiBoss.HazardsLast ? 0.35f : 1f;
         var c = OrochiRenderer.Ember.Fade((0.45f + 0.5f * beat) * fade);
         g.Ellipse(new Vector2(0f, 0.04f), 1.9f, 0.4f, OrochiRenderer.Void.Fade(0.6f * fade));
-        g.Ring(new Vector2(0f, 0.05f), 1.5f, 1.7f, 0f, 360f, c);
-        g.Ring(new Vector2(0f, 0.05f), 0.7f + 0.6f * warn, 0.85f + 0.6f * warn, ctx.Time * 200f, ctx.Time * 200f + 270f, c);
+        // the sigil lies flat on the ground
+        g.PushScale(new Vector2(1f, 0.26f), new Vector2(0f, 0.05f));
+        g.Ring(new Vector2(0f, 0.05f), 1.5f, 1.75f, 0f, 360f, c);
+        g.Ring(new Vector2(0f, 0.05f), 0.5f + 0.9f * warn, 0.7f + 0.9f * warn, ctx.Time * 200f, ctx.Time * 200f + 270f, c);
+        g.Pop();
+        // a column of red light rising from it, brighter as the golem nears
+        g.RectGradient(new Vector2(-0.9f, 0f), new Vector2(1.8f, 2.6f), c.Fade(0.35f * warn), c.Fade(0.35f * warn), c.Fade(0f), c.Fade(0f));
         // an upward warning chevron over the spot
         float y = 3.2f + 0.2f * beat;
         g.Triangle(new Vector2(-0.4f, y), new Vector2(0.4f, y), new Vector2(0f, y - 0.6f), c);
