@@ -94,7 +94,6 @@ public sealed class OrochiSoul : Behaviour
 
     public void iDied()
     {
-        if (EnemyDead && !IsInvoking(nameof(Respaw)) && transform.position == Parked) return;
         Invoke(nameof(Respaw), timeToRespaw);
         EnemyDead = true;
         eff?.sceneObject.SetActive(false);
@@ -121,12 +120,4 @@ public sealed class OrochiSoul : Behaviour
         hp = maxHp;
         eff?.sceneObject.SetActive(true);
     }
-}
-
-/// <summary>On the spirit's poison cloud, a child on the hazard layer: hands the touch to the spirit.</summary>
-public sealed class OrochiSoulTouch : Behaviour
-{
-    public OrochiSoul? soul;
-
-    protected override void OnTriggerEnter2D(Collider2D other) => soul?.Touched(other);
 }

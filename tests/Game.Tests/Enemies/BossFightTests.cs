@@ -473,6 +473,32 @@ public class BossFightTests
         Assert.True(r.Soul.EnemyDead);
     }
 
+    /// <summary>The hero dies while the boss is away: the attack still ends, he comes back and the fight goes on.</summary>
+    [Theory]
+    [InlineData(OrochiBoss.Teleport)]
+    [InlineData(OrochiBoss.Lob)]
+    public void A_hero_who_dies_while_the_boss_is_away_leaves_the_fight_sound(int style)
+    {
+        var r = new BossRig();
+        r.Fight();
+        r.Boss.speedFollow = 0f;
+        r.PlaceBoss(45f);
+        r.Face(true);
+        r.Boss.attackStyle = style;
+        r.Boss.canSeePlayer = true;
+        r.Place(52f);
+        Assert.True(r.StepUntil(() => r.Boss.attacking, 10) > 0);
+        r.Seconds(0.3f);
+        Assert.True(r.Boss.transform.position.Y > 20f);
+        r.Hero.iDie("KillZone");
+        Assert.True(r.StepUntil(() => !r.Boss.attacking, 400) > 0, "the attack never ended");
+        Assert.InRange(r.Boss.transform.position.Y, -0.1f, 1.05f);
+        r.Seconds(OrochiBoss.GolemAfter + OrochiBoss.RocksAfter + OrochiBoss.HazardsLast);
+        Assert.False(r.Boss.golemCol!.sceneObject.activeSelf || r.Boss.rockCol!.sceneObject.activeSelf);
+        Assert.False(r.Boss.EnemyDead);
+        Assert.True(r.Errors().Count == 0, string.Join("\n", r.Errors()));
+    }
+
     [Fact]
     public void A_revived_hero_comes_back_before_the_gate_and_the_fight_goes_on_where_it_was()
     {
