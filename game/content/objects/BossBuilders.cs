@@ -270,7 +270,7 @@ public static class BossBuilders
         story.AddComponent<ChatStory>().orochi = boss.transform;
         var board = story.AddComponent<StoryBoard>();
         board.animator = anim;
-        var band = HudUi.Rect(rt, story.transform, "Band", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1920f, 330f));
+        var band = HudUi.Rect(rt, story.transform, "Band", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(1920f, 280f));
         HudUi.Flat(band, new Color(0.06f, 0.01f, 0.01f, 0.7f)).raycastTarget = false;
         band.SetActive(false);
         board.band = band;
@@ -278,7 +278,7 @@ public static class BossBuilders
         for (int i = 0; i < StoryLines.Length; i++)
         {
             board.lines[i] = HudUi.LabelAt(rt, story.transform, "Line" + i, StoryLines[i], 52, Ink.Paper, new Vector2(0.5f, 0f),
-                new Vector2(0f, 330f - 80f * i), new Vector2(1500f, 80f), TextAnchor.MiddleCenter);
+                new Vector2(0f, 215f - 75f * i), new Vector2(1500f, 75f), TextAnchor.MiddleCenter);
             board.lines[i].sceneObject.SetActive(false);
         }
         boss.storyAnimationUI = anim;
