@@ -117,6 +117,7 @@ public sealed partial class AutoRunner : Behaviour
         FindFlyers();
         moverSize = new Vector2[movers.Length];
         for (int i = 0; i < movers.Length; i++) moverSize[i] = movers[i].GetComponent<BoxCollider2D>()?.size ?? Vector2.Zero;
+        FindBoss();
     }
 
     /// <summary>Real seconds it reads a lesson once the lesson may be closed, before it presses on.</summary>
@@ -182,6 +183,7 @@ public sealed partial class AutoRunner : Behaviour
         }
 
         var p = hero.transform.position;
+        if (FightBoss(p)) return;
         if (hero.wallTouch)
         {
             // off the wall the way he faces, then back towards where he was going with the air jump

@@ -35,6 +35,7 @@ public static class LevelScene
         /// <summary>The touch dispatcher and the sprite arrows under the camera.</summary>
         public Game.Platform.SpriteControls.Built Sprites = null!;
         public GuideBuilders.Built Guides = null!;
+        public BossBuilders.Built Boss = null!;
     }
 
     /// <summary>Builds the level, or an error panel that leads back to the level select when its map is bad.</summary>
@@ -125,6 +126,7 @@ public static class LevelScene
         SoldierBuilders.Build(rt, map, b.Enemies.transform);
         b.Ranged = RangedBuilders.Build(rt, map, b.Enemies.transform, b.Effects);
         b.Flyers = FlyerBuilders.Build(rt, map, b.Enemies.transform);
+        b.Boss = BossBuilders.Build(rt, map, b.Enemies.transform, canvas);
 
         // the boards answer keys and the pad too
         var nav = BoardNavigator.AddTo(canvas.Canvas);

@@ -95,7 +95,7 @@ public abstract class FootSoldier : Behaviour
         var rules = Rules;
         if (rules.DeadFirst && EnemyDead) return;
         if (rules.Culls && Culled()) return;
-        body.velocity = Vector2.Zero;
+        if (rules.StillsBody) body.velocity = Vector2.Zero;
         if (EnemyDead) return;
         if (rules.MindsDisguise && PlayerScript.isTransing)
         {
@@ -224,7 +224,7 @@ public abstract class FootSoldier : Behaviour
     // ---- hits and death ----
 
     /// <summary>A shuriken: a critical roll may kill at once; else one hit point, the last one kills.</summary>
-    public void Hit(Vector2 p)
+    public virtual void Hit(Vector2 p)
     {
         if (EnemyDead) return;
         var rules = Rules;
@@ -267,14 +267,14 @@ public abstract class FootSoldier : Behaviour
     }
 
     /// <summary>The golden shuriken kills outright.</summary>
-    public void Hit2(Vector2 p)
+    public virtual void Hit2(Vector2 p)
     {
         if (EnemyDead) return;
         iDied();
     }
 
     /// <summary>The player's dash or close attack.</summary>
-    public void DashOver()
+    public virtual void DashOver()
     {
         if (EnemyDead) return;
         effects?.ToeMau(transform.position.XY());
@@ -282,7 +282,7 @@ public abstract class FootSoldier : Behaviour
     }
 
     /// <summary>An explosion.</summary>
-    public void Exp()
+    public virtual void Exp()
     {
         if (EnemyDead) return;
         effects?.ToeMau(transform.position.XY());

@@ -23,6 +23,8 @@ public sealed record SoldierRules
     public bool MindsDisguise { get; init; } = true;
     /// <summary>A dead soldier skips even the culling check.</summary>
     public bool DeadFirst { get; init; }
+    /// <summary>Holds its body still every step: it moves only by position. One that jumps keeps its velocity.</summary>
+    public bool StillsBody { get; init; } = true;
     /// <summary>While chasing, a line cast to the player that meets something else ends the chase.</summary>
     public bool KeepsLineOfSight { get; init; } = true;
     /// <summary>A shuriken may kill it at once.</summary>

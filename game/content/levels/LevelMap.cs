@@ -326,7 +326,8 @@ public sealed class LevelMap
             throw new LevelFormatException(FileName, second.Line, second.Column, $"a second start (the first is at {starts[0].At})");
         }
         Start = starts[0];
-        if (!objects.Any(o => o.Kind is "finish" or "gate" or "portal"))
+        // the boss level ends with the boss's death
+        if (!objects.Any(o => o.Kind is "finish" or "gate" or "portal" or "boss"))
             throw Fail(gridEnd, 1, "the map has no finish 'F', gate or portal");
         foreach (var o in objects)
             if (IsSolid(TileAt(o.X, o.Y)))

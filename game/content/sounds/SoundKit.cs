@@ -20,7 +20,7 @@ public static partial class SoundKit
         "click", "open", "close", "fail", "win", "gate", "trap_snap",
         "voice_hup", "voice_ha", "voice_hya", "voice_dash1", "voice_dash2", "voice_dash3",
         "voice_back1", "voice_back2", "voice_back3", "wall_slide",
-    }.Concat(TrapSounds()).Concat(SoldierSoundNames()).Concat(RangedSoundNames()).Concat(FlyerSoundNames()).ToArray());
+    }.Concat(TrapSounds()).Concat(SoldierSoundNames()).Concat(RangedSoundNames()).Concat(FlyerSoundNames()).Concat(BossSoundNames()).ToArray());
 
     /// <summary>Steady sounds made as seamless loops, with their length in seconds: long enough to stream.</summary>
     public static float LoopSeconds(string name) => name == "wall_slide" ? 1.6f : 0f;
@@ -119,6 +119,11 @@ public static partial class SoundKit
         ["flyer_pop"] = 3.5f,
         ["flyboss_burst"] = 0.6f,
         ["bee_die"] = 1.0f,
+        ["boss_slash1"] = 0.1f,
+        ["boss_slash2"] = 0.6f,
+        ["boss_leap"] = 2.2f,
+        ["boss_land"] = -3.5f,
+        ["boss_warp"] = 1.1f,
         ["theme_truc"] = -8.2f,
         ["theme_rung"] = -4.1f,
         ["theme_nui"] = -6.7f,
@@ -143,7 +148,7 @@ public static partial class SoundKit
     /// <summary>The recipe of an effect; throws for a name not in <see cref="Names"/>.</summary>
     public static SoundRecipe Recipe(string name)
     {
-        var r = BuildEffect(name) ?? BuildTrapEffect(name) ?? BuildSoldierEffect(name) ?? BuildRangedEffect(name) ?? BuildFlyerEffect(name) ?? throw new KeyNotFoundException($"no sound named '{name}'");
+        var r = BuildEffect(name) ?? BuildTrapEffect(name) ?? BuildSoldierEffect(name) ?? BuildRangedEffect(name) ?? BuildFlyerEffect(name) ?? BuildBossEffect(name) ?? throw new KeyNotFoundException($"no sound named '{name}'");
         r.name = name;
         r.volume *= Trim(name);
         return r;

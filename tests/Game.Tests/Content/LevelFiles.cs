@@ -16,8 +16,9 @@ public static class LevelFiles
     /// <summary>The bamboo grove's levels, Truc1 first, in their order.</summary>
     public static IReadOnlyList<string> Grove() => Chapter("Truc");
 
-    /// <summary>Every level map in the folder, chapter by chapter, each in its order.</summary>
-    public static IReadOnlyList<string> Levels() => new[] { "Truc", "Rung", "Nui", "Boss" }.SelectMany(Chapter).ToList();
+    /// <summary>Every level map in the folder that ends at a finish, chapter by chapter, each in its order. The
+    /// boss level ends with the boss instead: its own tests play it to his death.</summary>
+    public static IReadOnlyList<string> Levels() => new[] { "Truc", "Rung", "Nui" }.SelectMany(Chapter).ToList();
 
     static IReadOnlyList<string> Chapter(string prefix)
     {

@@ -30,8 +30,33 @@ public class LevelFuzzTests
     [Theory]
     [MemberData(nameof(Plays))]
     public void Random_play_never_throws_logs_an_error_or_leaves_him_alive_outside_the_map(string id, int seed)
+        => Play(new LevelSceneRig(id, s => s.SetInt(SaveKeys.Coin, 5000)), id, seed);
+
+    /// <summary>The boss fight under random play: the hero is put in the arena after his run-in, on a first visit
+    /// (the story plays) or a later one, against the shipped boss or one a few blows kill.</summary>
+    [Theory]
+    [InlineData(1, false, 0)]
+    [InlineData(2, true, 0)]
+    [InlineData(3, true, 0)]
+    [InlineData(4, true, 4)]
+    [InlineData(5, false, 2)]
+    public void Random_play_in_the_boss_fight_never_throws_or_logs_an_error(int seed, bool storySeen, int bossHp)
     {
-        var r = new LevelSceneRig(id, s => s.SetInt(SaveKeys.Coin, 5000));
+        var map = LevelMap.Load("Boss1");
+        var r = new LevelSceneRig(map, s => { s.SetInt(SaveKeys.Coin, 5000); if (storySeen) s.SetInt(SaveKeys.S1, 1); },
+            rt => rt.Scenes.Register(Game.Enemies.Boss.OrochiBoss.EndScene, (_, _) => { }));
+        var trigger = map.Objects.Single(o => o.Kind == "trigger");
+        var boss = r.Built!.Boss.Boss!;
+        if (bossHp > 0) boss.hp = bossHp;
+        r.Rt.Step(120);
+        var body = r.Hero.GetComponent<Rigidbody2D>()!;
+        r.Hero.transform.position = new System.Numerics.Vector3(trigger.X + 1f, trigger.Y, 0f);
+        body.position = new System.Numerics.Vector2(trigger.X + 1f, trigger.Y);
+        Play(r, map.Id, seed);
+    }
+
+    static void Play(LevelSceneRig r, string id, int seed)
+    {
         var hero = r.Hero;
         var level = r.Level;
         var c = r.Built!.Canvas;
