@@ -7,7 +7,8 @@ namespace Game.Content;
 /// <summary>
 /// The bot against what flies and roams: it shoots the flyers a star kills and the bees when they are level with
 /// its throw, dashes through a bee that comes close, waits for a flyer that is coming and jumps so as to come down
-/// on it, and shoots the dragon for its health. A walker's poison quills it jumps as it jumps spikes.
+/// on it (off a big one it lets go while the bounce lifts him between the brood), and shoots the dragon for its
+/// health. A walker's poison quills it jumps as it jumps spikes.
 /// </summary>
 public sealed partial class AutoRunner
 {
@@ -26,6 +27,9 @@ public sealed partial class AutoRunner
     const float StompTime = 0.62f;
     /// <summary>A bee this near is dashed through.</summary>
     const float BeeDash = 2.2f;
+    /// <summary>Step a stomped big flyer let out its brood around him; steps after it he rises straight up between them.</summary>
+    int broodStep = -1000;
+    const int BroodDodge = 30;
 
     void FindFlyers()
     {
@@ -37,13 +41,28 @@ public sealed partial class AutoRunner
             .OfType<HPFlyDrogon>().ToArray();
     }
 
+    /// <summary>The brood comes out two tiles to each side of him, two of them above: held on, the bounce carries
+    /// him into the one ahead, let go it lifts him between them. Only over ground, where dropping straight is safe.</summary>
+    bool DodgeBrood(Vector3 p)
+    {
+        if (step - broodStep >= BroodDodge || body!.velocity.Y <= 0f) return false;
+        if (!Physics.Raycast(new Vector2(p.X, p.Y), -Vector2.UnitY, 12f, Layers.SolidMask).collider) return false;
+        Stand();
+        return true;
+    }
+
     /// <summary>Deals with the flyers and bees about him; true when it should stand this step.</summary>
     bool FightFlyers(Vector3 p, float dir, bool grounded)
     {
         // a stomped big one lets out its brood: look again once the count drops
         int left = 0;
         foreach (var f in flyers) if (f != null) left++;
-        if (left != flyersLeft) { flyers = runtime.FindObjectsOfType<FlyingMonster>().ToArray(); flyersLeft = flyers.Length; }
+        if (left != flyersLeft)
+        {
+            flyers = runtime.FindObjectsOfType<FlyingMonster>().ToArray();
+            if (flyers.Length > left) broodStep = step;
+            flyersLeft = flyers.Length;
+        }
 
         if (grounded && step - jumpStep > 6) stomping = false;
         var middle = new Vector2(p.X, p.Y + StarHeight);

@@ -235,7 +235,7 @@ public sealed partial class AutoRunner : Behaviour
         {
             Fight(p, 1f, false); // in the air it shoots what comes level with it
             FightFlyers(p, 1f, false);
-            SteerOntoLanding(p);
+            if (!DodgeBrood(p)) SteerOntoLanding(p);
         }
 
         if (hero.isGrounded)

@@ -68,6 +68,18 @@ public class BotFlyerTests
         Assert.True(run.Rig.Level.kills >= 1, "the big one still flies");
     }
 
+    /// <summary>Wherever he meets the big one, its brood comes out around his bounce: he rises between them.</summary>
+    [Theory]
+    [InlineData("flyboss 32 3 speed=1.5 wake=9")]
+    [InlineData("flyboss 45 3 speed=2 wake=9")]
+    [InlineData("flyboss 70 3 speed=1.5 wake=9")]
+    public void The_bot_bounces_off_the_big_flyer_between_its_brood(string objects)
+    {
+        var run = Play(objects, width: 100);
+        Check(run);
+        Assert.True(run.Rig.Level.kills >= 1, "the big one still flies");
+    }
+
     [Theory]
     [InlineData("bee 30 2 speed=4 hive=yes")]
     [InlineData("bee 30 3 speed=4 hive=yes\nbee 31 3 speed=4\nbee 45 1 speed=5")]
