@@ -85,6 +85,35 @@ public class BotRangedTests
             Assert.True(ledgeAt != null ? m.lastShot > 0f : !m.alive, $"{m.name}: alive {m.alive}, last shot {m.lastShot}");
     }
 
+    /// <summary>Shallow lines too long to cross even in the post's short rest: only the disguise gets him by, unseen.</summary>
+    [Theory]
+    [InlineData("archer 60 6 aim=24,1 range=40 cooldown=0.2", 58)] // facing him
+    [InlineData("sniper 30 6 aim=66,1 range=40 cooldown=0.2", 28)] // facing the way he goes
+    public void The_bot_goes_disguised_past_a_line_it_cannot_cross_in_the_rest(string objects, int ledgeAt)
+    {
+        var rig = new LevelSceneRig(Map(objects, (ledgeAt, ledgeAt + 4)));
+        var bot = rig.Rt.CreateObject("bot").AddComponent<AutoRunner>();
+        bot.hero = rig.Hero;
+        bot.canvas = rig.Built!.Canvas;
+        var marksmen = rig.Rt.FindObjectsOfType<Marksman>();
+        var hb = new HeadlessBackend(rig.Rt);
+        int f = 0, hurts = 0, heads = rig.Hero.headsLeft, disguisedSteps = 0;
+        for (; f < Steps && !rig.Level.gameFinish; f++)
+        {
+            hb.Run(1);
+            if (rig.Hero.headsLeft < heads) hurts += heads - rig.Hero.headsLeft;
+            heads = rig.Hero.headsLeft;
+            if (rig.Hero.isTransing) disguisedSteps++;
+        }
+        output.WriteLine($"{objects}: {(rig.Level.gameFinish ? "finished" : "not finished")} in {f * 0.02f:F1} s, deaths {rig.Level.chet}, hurts {hurts}, disguised {disguisedSteps * 0.02f:F1} s");
+        Assert.True(rig.Level.gameFinish, $"stopped at {rig.Hero.transform.position}");
+        Assert.Equal((0, 0), (rig.Level.chet, hurts));
+        Assert.True(disguisedSteps > 0, "never disguised");
+        // unseen all the way: no post ever took its shot
+        foreach (var m in marksmen) Assert.True(m.lastShot <= 0f, $"{m.name} fired at {m.lastShot}");
+        Assert.True(rig.Errors.Count == 0, string.Join("\n", rig.Errors));
+    }
+
     [Fact]
     public void Its_step_allocates_nothing_while_it_reads_posts_and_bombs()
     {
