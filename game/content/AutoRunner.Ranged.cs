@@ -84,6 +84,10 @@ public sealed partial class AutoRunner
             if (dx < 0.2f || dx > 2.5f) continue;
             // the aim starts when he is on the line: what counts is how long he stays on it
             if (LineClear(i, hi - lo + 0.3f)) { if (bait == i) bait = -1; continue; }
+            // a line no rest lets him cross: through it disguised, or wait for the disguise
+            float walk = dx + hi - lo + 0.6f;
+            if (Unseen(walk)) continue;
+            if (!RestLongEnough(i, hi - lo + 0.3f)) { if (PutOnDisguise(walk)) continue; return true; }
             if (m.waiting && bait < 0)
             {
                 // too long to cross under one aim: onto it to draw the shot

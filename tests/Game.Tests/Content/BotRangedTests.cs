@@ -21,16 +21,17 @@ public class BotRangedTests
     readonly ITestOutputHelper output;
     public BotRangedTests(ITestOutputHelper output) => this.output = output;
 
-    /// <summary>A floor from the start to the finish; <paramref name="ledge"/> a one-way platform lo-hi whose top is
-    /// 6 (a post over the path).</summary>
-    static LevelMap Map(string objects, (int Lo, int Hi)? ledge = null)
+    /// <summary>A floor from the start to the finish <paramref name="width"/> long; <paramref name="ledge"/> and
+    /// <paramref name="ledge2"/> one-way platforms lo-hi whose top is 6 (posts over the path).</summary>
+    static LevelMap Map(string objects, (int Lo, int Hi)? ledge = null, int width = Width, (int Lo, int Hi)? ledge2 = null)
     {
         var rows = new List<string>();
         for (int y = 9; y >= -1; y--)
         {
-            var r = new StringBuilder(new string(y <= 0 ? '#' : '.', Width));
-            if (ledge is { } l && y == 5) for (int x = l.Lo; x <= l.Hi; x++) r[x] = '=';
-            if (y == Floor) { r[2] = 'S'; r[Width - 3] = 'F'; }
+            var r = new StringBuilder(new string(y <= 0 ? '#' : '.', width));
+            foreach (var post in new[] { ledge, ledge2 })
+                if (post is { } l && y == 5) for (int x = l.Lo; x <= l.Hi; x++) r[x] = '=';
+            if (y == Floor) { r[2] = 'S'; r[width - 3] = 'F'; }
             rows.Add(r.ToString());
         }
         return LevelMap.Parse("Truc1.txt", MapText.Of(string.Join("\n", rows), objects + "\n"));
@@ -83,6 +84,40 @@ public class BotRangedTests
         // a line over the path was crossed and fired at; one on his floor he shot first
         foreach (var m in marksmen)
             Assert.True(ledgeAt != null ? m.lastShot > 0f : !m.alive, $"{m.name}: alive {m.alive}, last shot {m.lastShot}");
+    }
+
+    /// <summary>Shallow lines too long to cross even in the post's short rest: only the disguise gets him by, unseen.
+    /// A second such line soon after the first he meets while the disguise cools: he waits for it there.</summary>
+    [Theory]
+    [InlineData("archer 60 6 aim=24,1 range=40 cooldown=0.2", 58, Width, -1, 1)] // facing him
+    [InlineData("sniper 30 6 aim=66,1 range=40 cooldown=0.2", 28, Width, -1, 1)] // facing the way he goes
+    [InlineData("archer 60 6 aim=24,1 range=40 cooldown=0.2\narcher 100 6 aim=64,1 range=40 cooldown=0.2", 58, 120, 98, 2)]
+    public void The_bot_goes_disguised_past_a_line_it_cannot_cross_in_the_rest(string objects, int ledgeAt, int width, int secondLedgeAt, int disguises)
+    {
+        var rig = new LevelSceneRig(Map(objects, (ledgeAt, ledgeAt + 4), width, secondLedgeAt >= 0 ? (secondLedgeAt, secondLedgeAt + 4) : null));
+        var bot = rig.Rt.CreateObject("bot").AddComponent<AutoRunner>();
+        bot.hero = rig.Hero;
+        bot.canvas = rig.Built!.Canvas;
+        var marksmen = rig.Rt.FindObjectsOfType<Marksman>();
+        var hb = new HeadlessBackend(rig.Rt);
+        int f = 0, hurts = 0, heads = rig.Hero.headsLeft, disguisedSteps = 0, putOn = 0;
+        bool was = false;
+        for (; f < Steps && !rig.Level.gameFinish; f++)
+        {
+            hb.Run(1);
+            if (rig.Hero.headsLeft < heads) hurts += heads - rig.Hero.headsLeft;
+            heads = rig.Hero.headsLeft;
+            if (rig.Hero.isTransing) disguisedSteps++;
+            if (rig.Hero.isTransing && !was) putOn++;
+            was = rig.Hero.isTransing;
+        }
+        output.WriteLine($"{objects}: {(rig.Level.gameFinish ? "finished" : "not finished")} in {f * 0.02f:F1} s, deaths {rig.Level.chet}, hurts {hurts}, disguised {putOn} times, {disguisedSteps * 0.02f:F1} s");
+        Assert.True(rig.Level.gameFinish, $"stopped at {rig.Hero.transform.position}");
+        Assert.Equal((0, 0), (rig.Level.chet, hurts));
+        Assert.Equal(disguises, putOn);
+        // unseen all the way: no post ever took its shot
+        foreach (var m in marksmen) Assert.True(m.lastShot <= 0f, $"{m.name} fired at {m.lastShot}");
+        Assert.True(rig.Errors.Count == 0, string.Join("\n", rig.Errors));
     }
 
     [Fact]
