@@ -308,7 +308,8 @@ public class WindowSmokeTests
     }
 
     /// <summary>A first start as a player makes it with the keyboard only, photographed from the X server:
-    /// the health notice, the consent and the terms it opens, two pictures of the opening story, and the
+    /// the health notice, the consent and the terms it opens, two pictures of the opening story (the second
+    /// comes by itself), and the
     /// quit question the back key opens over the story, whose button ends the game.</summary>
     [SkippableFact]
     public void Keys_alone_take_a_first_start_through_the_notice_the_consent_and_the_story()
@@ -326,7 +327,7 @@ public class WindowSmokeTests
                 xdotool key Return; sleep 0.8
                 xdotool key Return; sleep 0.5; xdotool key Up; sleep 0.5; xdotool key Return; sleep 1.2
                 xdotool key Return; sleep 2.5; shot story-1
-                xdotool key Return; sleep 2.5; shot story-2
+                sleep 7; shot story-2
                 xdotool key Escape; sleep 1.2; xdotool key Return
                 """;
             // the cap is far off: the game must end by the quit board's button
@@ -400,8 +401,8 @@ public class WindowSmokeTests
         finally { Directory.Delete(shots, true); }
     }
 
-    /// <summary>The ending by the keys: through its pictures to the last one with its two choices, home to
-    /// the hub, and out by the quit question.</summary>
+    /// <summary>The ending by the keys: its pictures run on by themselves to the last one, which waits with
+    /// its two choices; Enter takes the one in focus home to the hub, and the quit question ends the game.</summary>
     [SkippableFact]
     public void Keys_alone_take_the_ending_to_its_choices_and_home()
     {
@@ -411,7 +412,7 @@ public class WindowSmokeTests
         {
             string script = $$"""
                 shot() { import -window root "{{shots}}/$1.png"; }
-                sleep 2.5; xdotool key Return; sleep 2.5; xdotool key Return; sleep 3.5; shot ending
+                sleep 20; shot ending
                 xdotool key Return; sleep 3.5; shot ending-home
                 xdotool key Escape; sleep 1.5; xdotool key Return
                 """;
