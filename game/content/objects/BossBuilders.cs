@@ -289,13 +289,8 @@ public static class BossBuilders
 
     static ParticleSystem SlashFx(Runtime rt, Transform parent, string name, float side)
     {
-        var o = rt.CreateObject(name, parent);
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.loop = false;
-        ps.duration = 0.2f;
-        ps.emissionRateOverTime = 0f;
-        ps.bursts = new[] { new ParticleBurst(0f, 28) };
+        var ps = Game.Player.EffectKit.OneShot(rt, parent, name, 28, 0.2f);
+        var o = ps.sceneObject;
         ps.startLifetime = new FloatRange(0.15f, 0.35f);
         ps.startSpeed = new FloatRange(5f, 11f);
         ps.startSize = new FloatRange(0.08f, 0.18f);
@@ -306,60 +301,43 @@ public static class BossBuilders
         o.transform.localPosition = new Vector3(side * 1.2f, 1.4f, 0f);
         ps.renderMode = ParticleSystemRenderMode.Spark;
         ps.sparkLength = 0.12f;
-        ps.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.colorOverLifetime = ColorOverLifetime.FadeOut;
         ps.sortingOrder = Order + 3;
         // the crescent of the cut itself
-        var arc = rt.CreateObject("Arc", o.transform);
-        arc.AddComponent<SlashArcRenderer>().side = side;
-        arc.GetComponent<SlashArcRenderer>()!.sortingOrder = Order + 3;
-        arc.GetComponent<SlashArcRenderer>()!.source = ps;
+        var arc = rt.CreateObject("Arc", o.transform).AddComponent<SlashArcRenderer>();
+        arc.side = side;
+        arc.sortingOrder = Order + 3;
+        arc.source = ps;
         return ps;
     }
 
     static ParticleSystem Burst(Runtime rt, Transform parent, string name, Color a, Color b, int count, float speed, float radius)
     {
-        var o = rt.CreateObject(name, parent);
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.loop = false;
-        ps.duration = 0.3f;
-        ps.emissionRateOverTime = 0f;
-        ps.bursts = new[] { new ParticleBurst(0f, count) };
+        var ps = Game.Player.EffectKit.OneShot(rt, parent, name, count, 0.3f);
         ps.startLifetime = new FloatRange(0.3f, 0.8f);
         ps.startSpeed = new FloatRange(speed * 0.4f, speed);
         ps.startSize = new FloatRange(0.12f, 0.38f);
         ps.startColor = new ColorRange(a, b);
         ps.shape = ParticleShape.Circle(radius, 180f);
         ps.gravityModifier = 0.8f;
-        ps.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.renderMode = ParticleSystemRenderMode.Glow;
-        ps.colorOverLifetime = ColorOverLifetime.FadeOut;
         ps.sortingOrder = Order + 2;
         return ps;
     }
 
     static ParticleSystem Swirl(Runtime rt, Transform parent, string name, bool inward)
     {
-        var o = rt.CreateObject(name, parent);
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.loop = false;
-        ps.duration = 0.3f;
-        ps.emissionRateOverTime = 0f;
-        ps.bursts = new[] { new ParticleBurst(0f, 36) };
+        var ps = Game.Player.EffectKit.OneShot(rt, parent, name, 36, 0.3f);
         ps.startLifetime = new FloatRange(0.3f, 0.6f);
         ps.startSpeed = inward ? new FloatRange(-3.5f, -2f) : new FloatRange(2f, 4f);
         ps.startSize = new FloatRange(0.1f, 0.3f);
         ps.startColor = new ColorRange(OrochiRenderer.Void, OrochiRenderer.Ember);
         var shape = ParticleShape.Box(new Vector2(1.4f, 3f));
         ps.shape = shape;
-        o.AddComponent<WarpRenderer>().inward = inward;
-        o.GetComponent<WarpRenderer>()!.source = ps;
-        o.GetComponent<WarpRenderer>()!.sortingOrder = Order + 2;
-        ps.simulationSpace = ParticleSystemSimulationSpace.World;
+        var warp = ps.sceneObject.AddComponent<WarpRenderer>();
+        warp.inward = inward;
+        warp.source = ps;
+        warp.sortingOrder = Order + 2;
         ps.renderMode = ParticleSystemRenderMode.Glow;
-        ps.colorOverLifetime = ColorOverLifetime.FadeOut;
         ps.sortingOrder = Order + 2;
         return ps;
     }

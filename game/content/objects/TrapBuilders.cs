@@ -544,20 +544,13 @@ public static class TrapBuilders
     /// <summary>A one-shot burst that stays where it was made.</summary>
     static ParticleSystem Puff(Placing p, SceneObject owner, string name, ColorRange color, ParticleSystemRenderMode mode, int count)
     {
-        var ps = p.Rt.CreateObject(name, owner.transform).AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.loop = false;
-        ps.duration = 0.1f;
-        ps.emissionRateOverTime = 0f;
-        ps.bursts = new[] { new ParticleBurst(0f, count) };
+        var ps = Game.Player.EffectKit.OneShot(p.Rt, owner.transform, name, count);
         ps.shape = ParticleShape.Circle(0.15f);
-        ps.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.startLifetime = new FloatRange(0.3f, 0.6f);
         ps.startSpeed = new FloatRange(2f, 5f);
         ps.startSize = new FloatRange(0.05f, 0.16f);
         ps.startColor = color;
         ps.gravityModifier = 1f;
-        ps.colorOverLifetime = ColorOverLifetime.FadeOut;
         ps.renderMode = mode;
         ps.maxParticles = count * 3;
         ps.sortingOrder = ArtOrder + 3;

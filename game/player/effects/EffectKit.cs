@@ -107,25 +107,33 @@ public static class EffectKit
         return holder;
     }
 
+    /// <summary>The common part of every one-shot effect: <paramref name="count"/> particles at once when played, in
+    /// world space (a puff stays where it was made when its owner moves on), fading out as they go.</summary>
+    public static ParticleSystem OneShot(Runtime rt, Transform parent, string name, int count, float duration = 0.1f)
+    {
+        var ps = rt.CreateObject(name, parent).AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.loop = false;
+        ps.duration = duration;
+        ps.emissionRateOverTime = 0f;
+        ps.bursts = new[] { new ParticleBurst(0f, count) };
+        ps.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.colorOverLifetime = ColorOverLifetime.FadeOut;
+        return ps;
+    }
+
     /// <summary>A one-shot burst in world space, so a puff stays where it was made when the system moves on.</summary>
     static ParticleSystem Burst(SceneObject root, string name, int count, ColorRange color, (float min, float max) speed,
         (float min, float max) size, float gravity, ParticleSystemRenderMode mode = ParticleSystemRenderMode.Circle,
         float life = 0.5f, ParticleShape? shape = null)
     {
-        var ps = root.runtime.CreateObject(name, root.transform).AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.loop = false;
-        ps.duration = 0.1f;
-        ps.emissionRateOverTime = 0f;
-        ps.bursts = new[] { new ParticleBurst(0f, count) };
+        var ps = OneShot(root.runtime, root.transform, name, count);
         ps.shape = shape ?? ParticleShape.Circle(0.1f);
-        ps.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.startLifetime = new FloatRange(life * 0.6f, life);
         ps.startSpeed = new FloatRange(speed.min, speed.max);
         ps.startSize = new FloatRange(size.min, size.max);
         ps.startColor = color;
         ps.gravityModifier = gravity;
-        ps.colorOverLifetime = ColorOverLifetime.FadeOut;
         ps.sizeOverLifetime = new FloatOverLifetime(1f, 0.4f);
         ps.renderMode = mode;
         ps.maxParticles = Math.Max(64, count * 4);
