@@ -345,9 +345,16 @@ public class WindowSmokeTests
                 Assert.True(paper > 15000, $"{names[i]}: no board in the middle ({paper} paper pixels)");
             }
             // two different story pictures, neither of them the title behind
-            var p1 = Mean(images[2], window.x + 100, window.y + 100, 1000, 300);
-            var p2 = Mean(images[3], window.x + 100, window.y + 100, 1000, 300);
-            Assert.True(Distance(p1, p2) > 40, $"the story's first two pictures look alike: {p1} {p2}");
+            // compared pixel by pixel: two painted panels can share their mean colour
+            double apart = 0;
+            for (int y = window.y + 100; y < window.y + 400; y += 2)
+                for (int x = window.x + 100; x < window.x + 1100; x += 2)
+                {
+                    var a = images[2].At(x, y); var b = images[3].At(x, y);
+                    apart += Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b);
+                }
+            apart /= 150.0 * 500.0;
+            Assert.True(apart > 40, $"the story's first two pictures look alike ({apart:F0} apart a pixel)");
             Assert.True(DistinctColours(images[2]) > 150 && DistinctColours(images[3]) > 150, "a story picture is nearly flat");
         }
         finally { Directory.Delete(shots, true); }
