@@ -42,7 +42,8 @@ public sealed class ReachReport
 /// </summary>
 public static class Reachability
 {
-    static readonly string[] FinishKinds = { "finish", "gate", "portal" };
+    // the boss level ends where the boss stands: his death loads the ending
+    static readonly string[] FinishKinds = { "finish", "gate", "portal", "boss" };
 
     public static ReachReport Check(LevelMap map, Reaches reaches)
     {

@@ -13,6 +13,17 @@ public static class LevelFiles
         return data;
     }
 
+    /// <summary>Every level of the game as theory data, the boss level last.</summary>
+    public static TheoryData<string> AllData()
+    {
+        var data = new TheoryData<string>();
+        foreach (var id in All()) data.Add(id);
+        return data;
+    }
+
+    /// <summary>Every level map in the folder, chapter by chapter, the boss level last.</summary>
+    public static IReadOnlyList<string> All() => Levels().Concat(Chapter("Boss")).ToList();
+
     /// <summary>The bamboo grove's levels, Truc1 first, in their order.</summary>
     public static IReadOnlyList<string> Grove() => Chapter("Truc");
 

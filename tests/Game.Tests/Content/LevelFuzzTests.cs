@@ -17,11 +17,11 @@ public class LevelFuzzTests
     /// <summary>Which of the moves are presses of the hero's own controls (not releases, not boards).</summary>
     static readonly bool[] HeroPresses = { true, false, true, false, true, false, true, true, true, true, false, true };
 
-    /// <summary>Every grove level in the level folder, three seeds each, and the seeds that once found a fault.</summary>
+    /// <summary>Every level in the level folder, three seeds each, and the seeds that once found a fault.</summary>
     public static TheoryData<string, int> Plays()
     {
         var d = new TheoryData<string, int>();
-        foreach (var id in LevelFiles.Levels())
+        foreach (var id in LevelFiles.All())
             for (int seed = 1; seed <= 3; seed++) d.Add(id, seed);
         d.Add("Truc1", 28); // a resume during his death gave him the controls: a checkpoint on the lid, a revival there
         return d;

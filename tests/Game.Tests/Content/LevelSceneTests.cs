@@ -56,8 +56,14 @@ sealed class LevelSceneRig
         before?.Invoke(Rt);
         Rt.Scenes.Register(id, (rt, _) => Built = map != null ? LevelScene.Build(rt, map) : LevelScene.Build(rt, id));
         Rt.Scenes.Register(Scenes.Select, (rt, _) => Game.Menus.Hub.HubScene.Build(rt));
+        // the boss's death loads the ending: an empty scene stands in for it unless the test brought its own
+        if (!Rt.Scenes.Has(Game.Enemies.Boss.OrochiBoss.EndScene))
+            Rt.Scenes.Register(Game.Enemies.Boss.OrochiBoss.EndScene, (_, _) => EndingsLoaded++);
         Rt.LoadSceneNow(id);
     }
+
+    /// <summary>How often the stand-in ending was loaded.</summary>
+    public int EndingsLoaded;
 
     public NinjaMovementScript Hero => Built!.Hero;
     public MainEventsLog Level => Built!.Level;
@@ -67,7 +73,7 @@ sealed class LevelSceneRig
 public class LevelSceneTests
 {
     [Theory]
-    [MemberData(nameof(Content.LevelFiles.LevelData), MemberType = typeof(Content.LevelFiles))]
+    [MemberData(nameof(Content.LevelFiles.AllData), MemberType = typeof(Content.LevelFiles))]
     public void A_level_holds_one_of_each_named_part_and_starts_without_errors(string id)
     {
         var r = new LevelSceneRig(id);

@@ -89,7 +89,7 @@ public class LevelMapTests
     }
 
     [Theory]
-    [MemberData(nameof(Content.LevelFiles.LevelData), MemberType = typeof(Content.LevelFiles))]
+    [MemberData(nameof(Content.LevelFiles.AllData), MemberType = typeof(Content.LevelFiles))]
     public void Shipped_maps_load_and_keep_to_the_rules(string id)
     {
         var map = LevelMap.Load(id);
@@ -97,9 +97,21 @@ public class LevelMapTests
         Assert.Equal(id, map.Id);
         // a level's chapter is in its name
         Assert.StartsWith(map.Chapter.ToString(), id);
-        Assert.Equal(3, map.OfKind("scroll").Count());
-        Assert.True(map.OfKind("checkpoint").Count() >= 2);
-        Assert.True(map.OfKind("coin").Count() >= 20);
+        if (map.Chapter == Chapter.Boss)
+        {
+            // one run-in to the arena: the boss, his gate and the checkpoint before it; no scrolls to hunt
+            Assert.Single(map.OfKind("boss"));
+            Assert.Single(map.OfKind("bossgate"));
+            Assert.Single(map.OfKind("bosscheckpoint"));
+            Assert.Empty(map.OfKind("scroll"));
+            Assert.Equal("none", map.Next);
+        }
+        else
+        {
+            Assert.Equal(3, map.OfKind("scroll").Count());
+            Assert.True(map.OfKind("checkpoint").Count() >= 2);
+            Assert.True(map.OfKind("coin").Count() >= 20);
+        }
         // a pit is any column open at the bottom: a kill zone must close it
         for (int x = 0; x < map.Width; x++)
             Assert.True(map.TileAt(x, LevelMap.BottomY) is Tile.Ground or Tile.Wall or Tile.KillZone, $"column {x} is an open pit");

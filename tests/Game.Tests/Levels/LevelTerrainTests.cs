@@ -118,7 +118,7 @@ public class LevelTerrainTests
     }
 
     [Theory]
-    [MemberData(nameof(Content.LevelFiles.LevelData), MemberType = typeof(Content.LevelFiles))]
+    [MemberData(nameof(Content.LevelFiles.AllData), MemberType = typeof(Content.LevelFiles))]
     public void Shipped_maps_merge_into_far_fewer_colliders_than_tiles(string id)
     {
         var rt = new Runtime(new RuntimeOptions { LogToConsole = false, Seed = 1 });

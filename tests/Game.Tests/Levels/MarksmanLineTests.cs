@@ -61,7 +61,7 @@ public class MarksmanLineTests
         Assert.Equal(watched, FirstWatched(map, o, Reachability.Check(map, Reaches.Design)) != null);
     }
 
-    public static TheoryData<string> AllLevels() => Game.Tests.Content.LevelFiles.LevelData();
+    public static TheoryData<string> AllLevels() => Game.Tests.Content.LevelFiles.AllData();
 
     [Theory]
     [MemberData(nameof(AllLevels))]

@@ -1,18 +1,21 @@
 using Game.Levels;
+using Game.Art;
 
 namespace Game.Tests.Levels;
 
 public class ReachabilityTests
 {
     [Theory]
-    [MemberData(nameof(Content.LevelFiles.LevelData), MemberType = typeof(Content.LevelFiles))]
+    [MemberData(nameof(Content.LevelFiles.AllData), MemberType = typeof(Content.LevelFiles))]
     public void Finish_and_every_scroll_are_reachable_with_the_design_reaches(string id)
     {
         var map = LevelMap.Load(id);
         var report = Reachability.Check(map, Reaches.Design);
 
         Assert.True(report.AllReachable, $"{id}: {report}");
-        Assert.Equal(4, report.Goals.Count);
+        // a finish and three scrolls; the boss level ends at the boss and holds no scrolls
+        Assert.Equal(map.Chapter == Chapter.Boss ? ["boss"] : new[] { "finish", "scroll", "scroll", "scroll" },
+            report.Goals.Select(g => g.Kind).Order());
     }
 
     [Theory]
@@ -123,6 +126,22 @@ public class ReachabilityTests
         var map = LevelMap.Parse(name + ".txt", MapText.Of(grid));
         var report = Reachability.Check(map, Moves[moves]);
 
+        Assert.Equal(reachable, report.AllReachable);
+    }
+
+    [Theory]
+    // the boss level has no finish: the boss is its end, and a boss no one can reach is a level no one can end
+    [InlineData(3, true)]
+    [InlineData(5, false)]
+    public void The_boss_is_the_end_of_a_level_without_a_finish(int gap, bool reachable)
+    {
+        var floor = "###" + new string('.', gap) + "##########";
+        var air = new string('.', floor.Length);
+        var map = LevelMap.Parse("b.txt", MapText.Of(air + "\n.S" + air[2..] + "\n" + floor + "\n" + new string('X', floor.Length),
+            $"boss {floor.Length - 3} 1 arena={3 + gap}-{floor.Length - 1} patrol={4 + gap}-{floor.Length - 2} hp=30 speed=2 chaseSpeed=3\n"));
+        var report = Reachability.Check(map, Reaches.Design);
+
+        Assert.Equal(["boss"], report.Goals.Select(g => g.Kind));
         Assert.Equal(reachable, report.AllReachable);
     }
 

@@ -244,23 +244,10 @@ public class WindowSmokeTests
 
         // the hero above the ground near the middle: his blue-black ink (no chapter's ground has that
         // hue) and his red scarf right beside it
-        static bool Ink((byte r, byte g, byte b) c) => c.r < 22 && c.g < 22 && c.b < 30 && c.b > c.r + 3;
-        static bool Scarf((byte r, byte g, byte b) c) => c.r > 190 && c.g < 80 && c.b < 80;
-        int ink = 0, scarf = 0;
+        int ink = 0;
         for (int y = 150; y < 570; y++)
-            for (int x = 340; x < 940; x++)
-            {
-                var c = img.At(x, y);
-                if (Ink(c)) ink++;
-                else if (Scarf(c))
-                {
-                    bool nearInk = false;
-                    for (int dx = -10; dx <= 10 && !nearInk; dx++)
-                        for (int dy = -10; dy <= 10 && !nearInk; dy++)
-                            nearInk = Ink(img.At(x + dx, y + dy));
-                    if (nearInk) scarf++;
-                }
-            }
+            for (int x = 340; x < 940; x++) if (HeroInk(img.At(x, y))) ink++;
+        int scarf = ScarfBesideInk(img, 340, 150, 940, 570);
         Assert.True(ink > 300, $"no hero silhouette found ({chapter}: {ink} ink pixels)");
         Assert.True(scarf > 15, $"no red scarf beside the hero ({chapter}: {scarf} scarf pixels)");
     }
@@ -282,6 +269,91 @@ public class WindowSmokeTests
             }
         Assert.True(light > 150, $"no toast text ({light} light pixels)");
         Assert.True(dark > 10000, $"no toast panel ({dark} dark pixels)");
+    }
+
+    /// <summary>Each chapter's sky and far landscape as a share of red, green and blue: a level shaded by a
+    /// board keeps its hue.</summary>
+    static readonly (Game.Art.Chapter Chapter, float R, float G, float B)[] ChapterHues =
+    {
+        (Game.Art.Chapter.Truc, 0.35f, 0.38f, 0.27f),  // sunlit bamboo
+        (Game.Art.Chapter.Rung, 0.23f, 0.39f, 0.39f),  // teal forest
+        (Game.Art.Chapter.Nui, 0.32f, 0.29f, 0.39f),   // lilac snow
+        (Game.Art.Chapter.Boss, 0.66f, 0.19f, 0.15f),  // blood-red arena
+    };
+
+    /// <summary>The chapter whose hue lies nearest the upper right of the picture (clear of the counters, the
+    /// lessons and the hero).</summary>
+    static Game.Art.Chapter LookOf(Png.Image img)
+    {
+        double r = 0, g = 0, b = 0;
+        for (int y = 100; y < 330; y++)
+            for (int x = 1000; x < 1270; x++) { var c = img.At(x, y); r += c.r; g += c.g; b += c.b; }
+        double sum = Math.Max(1, r + g + b);
+        return ChapterHues.MinBy(h => Math.Pow(r / sum - h.R, 2) + Math.Pow(g / sum - h.G, 2) + Math.Pow(b / sum - h.B, 2)).Chapter;
+    }
+
+    static bool HeroInk((byte r, byte g, byte b) c) => c.r < 22 && c.g < 22 && c.b < 30 && c.b > c.r + 3;
+    /// <summary>His scarf in full light or under a lesson's shade.</summary>
+    static bool HeroScarf((byte r, byte g, byte b) c) => (c.r > 190 && c.g < 80 && c.b < 80) || (c.r > 85 && c.g < 40 && c.b < 40);
+
+    /// <summary>Red scarf pixels with the hero's ink close by, in the given box.</summary>
+    static int ScarfBesideInk(Png.Image img, int x0, int y0, int x1, int y1)
+    {
+        int scarf = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                if (!HeroScarf(img.At(x, y))) continue;
+                bool nearInk = false;
+                for (int dx = -10; dx <= 10 && !nearInk; dx++)
+                    for (int dy = -10; dy <= 10 && !nearInk; dy++)
+                        nearInk = HeroInk(img.At(Math.Clamp(x + dx, 0, img.Width - 1), Math.Clamp(y + dy, 0, img.Height - 1)));
+                if (nearInk) scarf++;
+            }
+        return scarf;
+    }
+
+    /// <summary>Every level of the game opened by name in the real window, a few at a time, each on a virtual
+    /// screen of its own: it starts shown and focused, logs no error, and its last frame holds the hero, the
+    /// counters and the look of the level's own chapter.</summary>
+    [SkippableFact]
+    public void Every_level_opens_by_its_name_with_the_hero_the_counters_and_its_chapter_look()
+    {
+        SkipWithout(!CanShowWindow, "a display or Xvfb");
+        // by hue, since a first lesson shades the level to half its light
+        static bool Gold((byte r, byte g, byte b) c) => c.r > 100 && c.g > 0.55 * c.r && c.g < 0.9 * c.r && c.b < 0.35 * c.r;
+        static bool Heart((byte r, byte g, byte b) c) => c.r > 80 && c.r > 2.5 * c.g && c.r > 2.5 * c.b;
+        var faults = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(Content.LevelFiles.All(), new ParallelOptions { MaxDegreeOfParallelism = 6 }, id =>
+        {
+            string shots = GameProcess.TempFolder("level-" + id), data = Path.Combine(shots, "data");
+            try
+            {
+                var r = RunWindowed("dotnet", new[] { GameProcess.GameDll, "--level", id, "--frames", "90", "--screenshot", shots }, data);
+                string log = File.ReadAllText(Path.Combine(data, "inkshade", "log.txt"));
+                if (r.ExitCode != 0) { faults.Add($"{id}: exit code {r.ExitCode}\n{r.Output}"); return; }
+                if (!log.Contains(", shown, focused")) faults.Add($"{id}: the window was not shown and focused\n{log}");
+                if (log.Contains("[error]")) faults.Add($"{id}: errors in the log\n{log}");
+                var img = Png.Read(Directory.GetFiles(shots, "*.png").Single());
+                var chapter = Enum.Parse<Game.Art.Chapter>(new string(id.TakeWhile(char.IsLetter).ToArray()));
+                var look = LookOf(img);
+                if (look != chapter) faults.Add($"{id}: looks like the {look} chapter, not {chapter}");
+                int ink = 0;
+                for (int y = 100; y < 620; y++)
+                    for (int x = 100; x < 1000; x++) if (HeroInk(img.At(x, y))) ink++;
+                int scarf = ScarfBesideInk(img, 100, 100, 1000, 620);
+                if (ink < 300 || scarf < 15) faults.Add($"{id}: no hero ({ink} ink pixels, {scarf} scarf pixels beside them)");
+                int hearts = 0, gold = 0;
+                for (int y = 15; y < 80; y++)
+                {
+                    for (int x = 20; x < 90; x++) if (Heart(img.At(x, y))) hearts++;
+                    for (int x = 160; x < 230; x++) if (Gold(img.At(x, y))) gold++;
+                }
+                if (hearts < 100 || gold < 200) faults.Add($"{id}: no counters ({hearts} heart pixels, {gold} coin pixels)");
+            }
+            finally { Directory.Delete(shots, true); }
+        });
+        Assert.True(faults.IsEmpty, string.Join("\n", faults.OrderBy(f => f)));
     }
 
     [SkippableFact]
