@@ -105,7 +105,14 @@ public sealed class OptionsBoard : Behaviour
         touchMode.Set((int)TouchControls.Stored());
         quiet = false;
         ShowValues();
-        keys.sceneObject.SetActive(OpenKeys != null);
+        ShowKeysButton();
+    }
+
+    /// <summary>The keys button shows with its hook.</summary>
+    void ShowKeysButton()
+    {
+        bool shown = OpenKeys != null;
+        if (keys.sceneObject.activeSelf != shown) keys.sceneObject.SetActive(shown);
     }
 
     protected override void Update()
@@ -118,8 +125,7 @@ public sealed class OptionsBoard : Behaviour
             display.Set(shown);
             quiet = false;
         }
-        bool keysShown = OpenKeys != null;
-        if (keys.sceneObject.activeSelf != keysShown) keys.sceneObject.SetActive(keysShown);
+        ShowKeysButton();
     }
 
     void SetMaster(float v)
@@ -193,7 +199,7 @@ public sealed class OptionsBoard : Behaviour
 
     /// <summary>Row heights of the board's controls, from the top.</summary>
     static readonly float[] Rows = { 255f, 160f, 65f, -30f, -125f, -220f };
-    const float LabelX = -330f, ControlLeft = -80f, SliderWidth = 500f, SwitchWidth = 240f;
+    const float LabelX = -350f, ControlLeft = -110f, SliderWidth = 480f, SwitchWidth = 240f;
 
     /// <summary>Builds the board (closed) on <paramref name="canvas"/>. With <paramref name="ownKeys"/> it
     /// brings its own navigator (the hub); without, the caller joins it to one (<see cref="Join"/>).</summary>
@@ -258,7 +264,7 @@ public sealed class OptionsBoard : Behaviour
     {
         RowLabel(rt, board, name, label, y, style);
         var size = new Vector2(SliderWidth, 70f);
-        var o = HudUi.Rect(rt, board, name + "Slider", new Vector2(0.5f), new Vector2(ControlLeft + 40f + SliderWidth * 0.5f, y), size);
+        var o = HudUi.Rect(rt, board, name + "Slider", new Vector2(0.5f), new Vector2(ControlLeft + SliderWidth * 0.5f, y), size);
         HudUi.Flat(o, new Vector4(0f, 0f, 0f, 0f)); // invisible, but catches the pointer along the whole row
         var slider = o.AddComponent<Slider>();
         slider.transition = Selectable.Transition.None;
@@ -286,7 +292,7 @@ public sealed class OptionsBoard : Behaviour
         slider.maxValue = 1f;
         slider.SetValueWithoutNotify(1f);
         value = HudUi.LabelAt(rt, board, name + "Value", "100%", 40, style.Ink, new Vector2(0.5f),
-            new Vector2(ControlLeft + SliderWidth + 130f, y), new Vector2(140f, 70f), TextAnchor.MiddleLeft);
+            new Vector2(ControlLeft + SliderWidth + 130f, y), new Vector2(150f, 70f), TextAnchor.MiddleLeft);
         return slider;
     }
 
@@ -294,7 +300,7 @@ public sealed class OptionsBoard : Behaviour
     static OptionSwitch Switch(Runtime rt, Transform board, string name, string label, float y, string[] choices, HudStyle style, Action<int> changed)
     {
         RowLabel(rt, board, name, label, y, style);
-        var b = HudUi.FaceButton(rt, board, name + "Switch", choices[0], new Vector2(ControlLeft + 40f + SwitchWidth * 0.5f, y),
+        var b = HudUi.FaceButton(rt, board, name + "Switch", choices[0], new Vector2(ControlLeft + SwitchWidth * 0.5f, y),
             new Vector2(SwitchWidth, 80f), FaceKind.Secondary, style, 40, out var text);
         var s = b.sceneObject.AddComponent<OptionSwitch>();
         s.choices = choices;
