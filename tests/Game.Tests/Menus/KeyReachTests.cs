@@ -137,9 +137,14 @@ public class KeyReachTests
                 rt.Step();
                 return c2.Options.panel;
             case "revival":
+            case "too few coins":
+            case "game over":
                 LevelScene.Current!.Hero.NinjaDiesKillZone();
                 rt.Step(100);
-                return c2.HoiSinhCanvas;
+                if (board == "revival") return c2.HoiSinhCanvas;
+                (board == "game over" ? c2.NoThanks : c2.Revive3000).onClick.Invoke();
+                rt.Step(100);
+                return board == "game over" ? c2.GameOverCamvas : c2.NoMoneyCanvas;
         }
         throw new ArgumentException(board);
     }
@@ -156,7 +161,7 @@ public class KeyReachTests
     static readonly string[] Boards =
     {
         "skills", "skills tree 4", "disguise shop", "currency shop", "purchase dialog", "rating", "policy", "gift", "quit",
-        "options", "video dialog", "start", "ending", "pause", "settings", "level options", "revival",
+        "options", "video dialog", "start", "ending", "pause", "settings", "level options", "revival", "too few coins", "game over",
     };
 
     public static TheoryData<string, string> BoardsAndDevices()

@@ -87,20 +87,22 @@ public class OptionsBoardTests
     }
 
     [Theory]
-    // slider row, the runtime's volume, its store key
-    [InlineData(0, "master", SaveKeys.AudioValue)]
-    [InlineData(1, "music", SaveKeys.MusicValue)]
-    [InlineData(2, "effects", SaveKeys.EffectsValue)]
-    public void A_slider_moved_by_keys_changes_its_volume_and_the_store_and_no_other(int row, string which, string key)
+    // slider row, the runtime's volume, its store key, keys or pad
+    [InlineData(0, "master", SaveKeys.AudioValue, "keys")]
+    [InlineData(1, "music", SaveKeys.MusicValue, "keys")]
+    [InlineData(2, "effects", SaveKeys.EffectsValue, "keys")]
+    [InlineData(0, "master", SaveKeys.AudioValue, "pad")]
+    [InlineData(2, "effects", SaveKeys.EffectsValue, "pad")]
+    public void A_slider_moved_by_keys_changes_its_volume_and_the_store_and_no_other(int row, string which, string key, string how)
     {
         Boot();
-        OpenFromHub();
+        OpenFromHub(how);
         var sliders = new[] { Board.master, Board.music, Board.effects };
         FocusOn(Nav, sliders[row]);
-        rt.Press(Key.Right); // already full: stays, and the focus with it
+        Press(how, Key.Right); // already full: stays, and the focus with it
         Assert.Equal(1f, sliders[row].value, 4);
-        rt.Press(Key.Left);
-        rt.Press(Key.Left);
+        Press(how, Key.Left);
+        Press(how, Key.Left);
         Assert.Same(sliders[row], Nav.focused);
         float[] volumes = { rt.Audio.masterVolume, rt.Audio.musicVolume, rt.Audio.effectsVolume };
         string[] keys = { SaveKeys.AudioValue, SaveKeys.MusicValue, SaveKeys.EffectsValue };
@@ -115,7 +117,7 @@ public class OptionsBoardTests
         if (row == 0) Assert.Equal(mainlv.MusicOnLabel, Hub.Main.musiconoff!.text);
 
         // down to nothing: the master's silence is the hub's music button off
-        for (int i = 0; i < 10; i++) rt.Press(Key.Left);
+        for (int i = 0; i < 10; i++) Press(how, Key.Left);
         Assert.Equal(0f, store.GetFloat(key, 1f));
         if (row == 0) Assert.Equal(mainlv.MusicOffLabel, Hub.Main.musiconoff!.text);
     }
@@ -124,17 +126,18 @@ public class OptionsBoardTests
     float[] Gains() => rt.Audio.voices.Select(v => v.gain).ToArray();
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void With_the_mute_on_the_background_window_is_silent_and_the_focus_brings_the_sound_back(bool on)
+    [InlineData(true, "keys")]
+    [InlineData(false, "keys")]
+    [InlineData(true, "pad")]
+    public void With_the_mute_on_the_background_window_is_silent_and_the_focus_brings_the_sound_back(bool on, string how)
     {
         Boot();
-        OpenFromHub();
+        OpenFromHub(how);
         Assert.Equal(OptionsBoard.OnOff[0], Board.mute.text!.text); // off unless turned on
         FocusOn(Nav, Board.mute.GetComponent<Button>()!);
-        rt.Press(Key.Left); // off already: stays, and the focus with it
+        Press(how, Key.Left); // off already: stays, and the focus with it
         Assert.Same(Board.mute.GetComponent<Button>(), Nav.focused);
-        if (on) rt.Press(Key.Right);
+        if (on) Press(how, Key.Right);
         Assert.Equal(on ? 1 : 0, store.GetInt(SaveKeys.MuteUnfocused));
         Assert.Equal(OptionsBoard.OnOff[on ? 1 : 0], Board.mute.text!.text);
 
@@ -152,7 +155,7 @@ public class OptionsBoardTests
 
         // turned on while the window is away, it takes effect at once; off again, the sound is back
         if (!on) return;
-        rt.Press(Key.Enter);
+        Press(how, Key.Enter);
         Assert.Equal(0, store.GetInt(SaveKeys.MuteUnfocused));
         rt.SetFocus(false);
         Assert.False(rt.Audio.muted);
