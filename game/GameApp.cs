@@ -132,6 +132,7 @@ public static class GameApp
         string first = o.Scene ?? Content.Scenes.First;
         if (first != Content.Scenes.First) TimeManager.instance.Onin();
         Content.Assets.Register(runtime);
+        Menus.Options.BackgroundMute.Install(runtime);
         Content.Scenes.RegisterAll(runtime, o.Chapter);
         runtime.LoadSceneNow(first);
         if ((o.AutoPlay || o.Demo) && runtime.FindWithTag("Player")?.GetComponent<Player.NinjaMovementScript>() is { } hero)

@@ -46,6 +46,10 @@ public sealed class AudioSystem
         set { if (!float.IsNaN(value)) effects = Mathf.Clamp01(value); }
     }
 
+    /// <summary>Silences every voice without touching the volumes (the window in the background); they
+    /// play on, so lifting it brings them back where they are.</summary>
+    public bool muted { get; set; }
+
     internal float BusVolume(AudioBus bus) => bus == AudioBus.Music ? music : effects;
 
     /// <summary>Pauses every voice where it is (menus); new voices wait too.</summary>
@@ -167,8 +171,8 @@ public sealed class AudioVoice
     public bool isPaused => pausedSelf || system.paused;
 
     /// <summary>Linear gain to play at: the source's volume × the one-shot scale × the clip's bus volume × master;
-    /// 0 when muted.</summary>
-    public float gain => source is null || source.mute || clip is null ? 0f
+    /// 0 when the source or the whole system is muted.</summary>
+    public float gain => source is null || source.mute || clip is null || system.muted ? 0f
         : source.volume * volumeScale * system.BusVolume(clip.bus) * system.masterVolume;
 
     public float pitch => source?.pitch ?? 1f;

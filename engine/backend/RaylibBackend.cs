@@ -244,7 +244,10 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         rt.SetFocus(Raylib.IsWindowFocused() && !minimized);
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
+        // the game's options board asks through the runtime
+        if (rt.Window.TakeRequest(out bool wanted) && wanted != fullscreen) toggle = true;
+        if (toggle)
         {
             // borderless windowed: changing the monitor's mode breaks some desktops
             Raylib.ToggleBorderlessWindowed();
@@ -252,6 +255,7 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
             RememberWindow();
         }
         if (Raylib.IsWindowResized() && !fullscreen) RememberWindow();
+        rt.Window.Report(fullscreen);
 
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         float vw = sw, vh = sw / Aspect;

@@ -37,6 +37,8 @@ public sealed class Runtime
     public AudioSystem Audio { get; }
     public AnimatorSystem Animators { get; }
     public RenderWorld Rendering { get; }
+    /// <summary>The window's mode: the desktop backend reports it and carries out what the game asks for.</summary>
+    public WindowMode Window { get; } = new();
 
     internal Messages Messages { get; }
     internal Invokes Invokes { get; }
@@ -744,4 +746,38 @@ public sealed class Runtime
     internal int PendingStartCount => pendingStart.Count;
     internal int RoutineCount => Routines.Count;
     internal int InvokeCount => Invokes.Count;
+}
+
+/// <summary>
+/// Fullscreen (borderless) or windowed. The game asks with <see cref="Request"/>; the desktop backend
+/// takes the request at its next frame, switches, and reports every mode it is in, the player's own F11
+/// or Alt+Enter included. A run without a window has nothing to take it: the request stays recorded.
+/// </summary>
+public sealed class WindowMode
+{
+    /// <summary>The mode the window is in (false without a window).</summary>
+    public bool fullscreen { get; private set; }
+    /// <summary>A mode asked for and not carried out yet; null when none is waiting.</summary>
+    public bool? requested { get; private set; }
+    /// <summary>What the window is in, or about to be in: the request when one waits.</summary>
+    public bool wanted => requested ?? fullscreen;
+
+    /// <summary>Asks for a mode; asking for the one the window is in withdraws a waiting request.</summary>
+    public void Request(bool fullscreen) => requested = fullscreen == this.fullscreen ? null : fullscreen;
+
+    /// <summary>The backend: takes the waiting request, if any.</summary>
+    public bool TakeRequest(out bool fullscreen)
+    {
+        fullscreen = requested ?? this.fullscreen;
+        if (requested == null) return false;
+        requested = null;
+        return true;
+    }
+
+    /// <summary>The backend: the mode the window is in now.</summary>
+    public void Report(bool fullscreen)
+    {
+        if (requested == fullscreen) requested = null;
+        this.fullscreen = fullscreen;
+    }
 }

@@ -5,7 +5,7 @@ namespace Game.Content;
 /// <summary>
 /// Keys and pad for the level's boards (pause, settings, revival, coins, videos, game over, the video
 /// dialog): up and down move a focus ring over the top board's buttons and sliders, left and right move
-/// a slider in focus (and the focus elsewhere), Enter, Space or the pad's A presses the button in focus.
+/// a slider or a switch in focus (and the focus elsewhere), Enter, Space or the pad's A presses the button in focus.
 /// The mouse still clicks them as ever, and the focus follows it. Only the top board shows: the ones
 /// under it stay open but are hidden until it closes.
 /// </summary>
@@ -79,6 +79,8 @@ public sealed class BoardNavigator : Behaviour
             slider.value = Math.Clamp(slider.value + (right ? step : -step), slider.minValue, slider.maxValue);
             left = right = false;
         }
+        else if ((left || right) && items[focus].GetComponent<ISideKeys>() is { } side && side.Step(right ? 1 : -1))
+            left = right = false;
         if (k.GetKeyDown(Key.Down) || right || k.GetButtonDown(PadButton.DpadDown))
             focus = (focus + 1) % items.Count;
         if (k.GetKeyDown(Key.Up) || left || k.GetButtonDown(PadButton.DpadUp))
@@ -172,6 +174,13 @@ public sealed class BoardNavigator : Behaviour
                 face.focused = items[i] == on;
             }
     }
+}
+
+/// <summary>A control that takes left and right itself while in focus (a switch, a choice of a few):
+/// true when it took the press, which then moves no focus.</summary>
+public interface ISideKeys
+{
+    bool Step(int direction);
 }
 
 /// <summary>The focus ring: a bright frame just outside its button.</summary>

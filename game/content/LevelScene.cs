@@ -136,6 +136,7 @@ public static class LevelScene
         nav.covered = () => Game.Platform.KorvelCallAndroid.Instance?.Java?.CoversGame == true;
         // a revival the purse cannot pay is no place to start
         nav.canTake = s => s != canvas.Revive3000 || level.coin >= MainEventsLog.RevivePrice;
+        canvas.Options.Join(nav);
 
         b.Sprites = Game.Platform.SpriteControls.Build(rt, camera, hero, canvas);
         b.Guides = GuideBuilders.Build(rt, map, root.transform, canvas, level, camera, nav, b.Sprites.Arrows.transform);

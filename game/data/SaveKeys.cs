@@ -43,6 +43,8 @@ public static class SaveKeys
     public const string MusicValue = "MusicValue";
     /// <summary>float, 1.0 when absent: the sound effects' volume 0..1, under the master.</summary>
     public const string EffectsValue = "EffectsValue";
+    /// <summary>int, 0: 1 = every sound goes quiet while the window is in the background.</summary>
+    public const string MuteUnfocused = "MuteUnfocused";
     /// <summary>int, 1 written on first start: 1 = background music plays.</summary>
     public const string MusicOn = "MusicOn";
     /// <summary>int, 0 written on first start: index 0..3 of the next level's track, advanced at each level start.</summary>

@@ -281,6 +281,11 @@ public sealed partial class MainEventsLog
         c.MirrorAttack(level.AttackCoolDownImage);
         c.TouchControls.level = level;
         c.TouchButton.onClick.AddListener(c.TouchControls.NextMode);
+        // the options board changes the same master and controls the settings board shows
+        level.OptionsCanvas = c.Options.panel;
+        c.Options.touch = c.TouchControls;
+        c.Options.masterChanged = v => c.AudioSlider.SetValueWithoutNotify(v);
+        c.MoreOptions.onClick.AddListener(() => level.MoreOptions(c.Options));
         c.Attack.onClick.AddListener(() =>
         {
             if (level.uiColours != null) level.uiColours.PutongAcckt();

@@ -62,6 +62,8 @@ public sealed partial class MainEventsLog : Behaviour
         NoVideosCanvas, GameOverCamvas, FinishCavas, BlackScene, LoadingPanel, checkButton;
     public Text? mangchet;
     public Slider? AudioSlider;
+    /// <summary>The options board over the settings board; it closes with them.</summary>
+    public SceneObject? OptionsCanvas;
     public Text? MusicText;
     public Image? Trans2CoolDown, DashCoolDown, FiCoolDown, TransCoolDown, CheckCoolDown;
     public Image? fiGSlide1, fiGSlide2, fiGSlideBorder;
@@ -202,6 +204,7 @@ public sealed partial class MainEventsLog : Behaviour
 
         Show(PauseCanvas, false);
         Show(SettingCanvas, false);
+        Show(OptionsCanvas, false);
         Show(NoMoneyCanvas, false);
         Show(NoVideosCanvas, false);
         Show(HoiSinhCanvas, false);
@@ -574,6 +577,7 @@ public sealed partial class MainEventsLog : Behaviour
         Click();
         Show(PauseCanvas, false);
         Show(SettingCanvas, false);
+        Show(OptionsCanvas, false);
         if (AudioSlider != null)
         {
             Prefs.SetFloat(SaveKeys.AudioValue, AudioSlider.value);
@@ -585,6 +589,19 @@ public sealed partial class MainEventsLog : Behaviour
     {
         Click();
         Show(SettingCanvas, true);
+    }
+
+    /// <summary>The settings board's way to the options board.</summary>
+    public void MoreOptions(Game.Menus.Options.OptionsBoard options)
+    {
+        Click();
+        // what the settings board's slider shows now is the master the options board starts from
+        if (AudioSlider != null)
+        {
+            Prefs.SetFloat(SaveKeys.AudioValue, AudioSlider.value);
+            Prefs.Save();
+        }
+        options.Open();
     }
 
     public void AudioChange()

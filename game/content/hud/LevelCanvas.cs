@@ -30,7 +30,9 @@ public sealed class LevelCanvas
     public HoldButton Left = null!, Right = null!, Jump = null!, Check = null!;
     public Button Dash = null!, Throw = null!, Disguise = null!, Attack = null!, PauseButton = null!;
     public Button Resume = null!, Settings = null!, RestartButton = null!, HomeButton = null!;
-    public Button MusicButton = null!, SettingsBack = null!, TouchButton = null!;
+    public Button MusicButton = null!, SettingsBack = null!, TouchButton = null!, MoreOptions = null!;
+    /// <summary>The options board, over the settings board: the volumes apart, the window and the keys.</summary>
+    public Game.Menus.Options.OptionsBoard Options = null!;
     public Text TouchText = null!;
     /// <summary>Fades the controls on the desktop; the cooldown tray takes over their pies meanwhile.</summary>
     public TouchControls TouchControls = null!;
@@ -84,6 +86,7 @@ public sealed class LevelCanvas
         BuildPlay(root);
         BuildPause(root);
         BuildSettings(root);
+        Options = Game.Menus.Options.OptionsBoard.Build(rt, root, style, ownKeys: false);
         BuildRevival(root);
         NoMoneyCanvas = BuildNotice(root, "NoMoneyCanvas", "金币不足", "复活需要 3000 金币", coin: true, out NoMoneyBack);
         NoVideosCanvas = BuildNotice(root, "NoVideosCanvas", "提示", "暂无视频，请稍后再试", coin: false, out NoVideosBack);
@@ -348,7 +351,8 @@ public sealed class LevelCanvas
         TouchButton = BoardButton(board, "TouchButton", HudText.TouchModes[0], new Vector2(controlLeft + 90f, -100f), new Vector2(180f, 86f), FaceKind.Secondary, out var touch);
         TouchText = touch;
         TouchControls.modeText = touch;
-        SettingsBack = BoardButton(board, "SettingsBack", "返回", new Vector2(0f, -230f), new Vector2(300f, 90f), FaceKind.Secondary);
+        MoreOptions = BoardButton(board, "MoreOptions", "更多设置", new Vector2(-170f, -230f), new Vector2(300f, 90f), FaceKind.Secondary);
+        SettingsBack = BoardButton(board, "SettingsBack", "返回", new Vector2(170f, -230f), new Vector2(300f, 90f), FaceKind.Secondary);
     }
 
     /// <summary>The volume slider: an ink groove, a red fill and a paper knob; the whole row takes the pointer.</summary>

@@ -47,14 +47,29 @@ public sealed class TouchControls : Behaviour
         Apply(shown ? 1f : 0f);
     }
 
+    /// <summary>The mode in use.</summary>
+    public Mode current => mode;
+
     /// <summary>The settings button: auto, then always, then never, then auto again; saved at once.</summary>
-    public void NextMode()
+    public void NextMode() => SetMode((Mode)(((int)mode + 1) % 3));
+
+    /// <summary>Another mode, saved and in use at once (the options board).</summary>
+    public void SetMode(Mode next)
     {
-        mode = (Mode)(((int)mode + 1) % 3);
-        Prefs.SetInt(SettingKey, (int)mode);
-        Prefs.Save();
+        mode = next;
+        StoreMode(next);
         ShowMode();
     }
+
+    /// <summary>Saves a mode for the next level (from outside a level).</summary>
+    public static void StoreMode(Mode next)
+    {
+        Prefs.SetInt(SettingKey, (int)next);
+        Prefs.Save();
+    }
+
+    /// <summary>The stored mode; auto when unset or damaged.</summary>
+    public static Mode Stored() => Read();
 
     static Mode Read()
     {

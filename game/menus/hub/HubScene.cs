@@ -28,6 +28,7 @@ public static class HubScene
     public const string SkillsLabel = "技能";
     public const string DisguiseShopLabel = "伪装";
     public const string ShopLabel = "商店";
+    public const string OptionsLabel = "设置";
     public const string RateLabel = "评分";
     public const string PolicyLabel = "隐私政策";
     public const string QuitLabel = "退出";
@@ -64,6 +65,7 @@ public static class HubScene
         public SkillBoard Skills = null!;
         public Game.Menus.Shop.ShopBoards Shop = null!;
         public QuitBoard Quit = null!;
+        public Game.Menus.Options.OptionsBoard Options = null!;
         public HubNavigator Keys = null!;
     }
 
@@ -131,6 +133,9 @@ public static class HubScene
         built.Shop = Game.Menus.Shop.ShopBoards.Build(rt, canvas, Game.Menus.Shop.ShopSounds.Build(rt, canvas));
         main.InAppGa = built.Shop.inAppPanel;
         main.openInApp = built.Shop.OpenInApp;
+        built.Options = Game.Menus.Options.OptionsBoard.Build(rt, canvas, ui, ownKeys: true);
+        // the top bar's music button names the master volume's silence
+        built.Options.masterChanged = v => { if (main.musiconoff != null) main.musiconoff.text = v == 0f ? mainlv.MusicOffLabel : mainlv.MusicOnLabel; };
         built.Quit = QuitBoard.Build(rt, canvas);
 
         var loading = PlatformUi.FullScreen(rt, canvas, "Loadding");
@@ -145,6 +150,7 @@ public static class HubScene
         keys.ring = FocusRingOn(rt, canvas);
         built.Keys = keys;
         keys.boards.Add(() => built.Shop.backTarget);
+        keys.boards.Add(() => built.Options.backTarget);
         // the skill board's way to the shop: the currency shop, a frame later so the press stays the board's
         built.Skills.openShop = () => keys.OpenLater(built.Shop.OpenInApp);
 
@@ -384,13 +390,15 @@ public static class HubScene
         Entry("Skills", SkillsLabel, 0, () => built.Skills.Open());
         Entry("ShopEntry", DisguiseShopLabel, 1, () => built.Shop.OpenShop());
         Entry("InAppEntry", ShopLabel, 2, () => built.Shop.OpenInApp());
+        Entry("OptionsEntry", OptionsLabel, 3, () => built.Options.Open());
 
         void Entry(string name, string label, int slot, Action open)
         {
-            var b = FaceButton(rt, panel, name, label, Vector2.Zero, new Vector2(230f, 110f), FaceKind.Secondary, style, 52, out _);
+            // four fit left of the play button, which shows in the middle once a level is selected
+            var b = FaceButton(rt, panel, name, label, Vector2.Zero, new Vector2(180f, 110f), FaceKind.Secondary, style, 52, out _);
             var r = b.sceneObject.GetRectTransform();
             r.anchorMin = r.anchorMax = new Vector2(0f, 0f);
-            r.anchoredPosition = new Vector2(170f + slot * 250f, 150f);
+            r.anchoredPosition = new Vector2(110f + slot * 195f, 150f);
             b.onClick.AddListener(() => { built.Main.ClickNomal(); open(); });
         }
     }

@@ -29,6 +29,25 @@ public class AudioSourceTests
         Assert.Equal(expected, rt.Audio.masterVolume);
     }
 
+    [Fact]
+    public void A_muted_system_silences_every_voice_which_plays_on_and_comes_back_at_its_volume()
+    {
+        var rt = NewRuntime();
+        var s = Source(rt, Clip(1f, "theme"));
+        s.volume = 0.8f;
+        s.Play();
+        rt.Step(2);
+        rt.Audio.muted = true;
+        s.PlayOneShot(Clip(0.5f, "hit"));
+        rt.Step(5);
+        Assert.Equal(new[] { 0f, 0f }, rt.Audio.voices.Select(v => v.gain));
+        float at = rt.Audio.voices[0].time;
+        Assert.True(s.isPlaying && at > 0.1f, "the muted theme stopped");
+        rt.Audio.muted = false;
+        Assert.Equal(new[] { 0.8f, 0.8f }, rt.Audio.voices.Select(v => v.gain));
+        Assert.Equal(1f, rt.Audio.masterVolume);
+    }
+
     [Theory]
     // clip seconds, loop, pitch, frames of 0.02 s, still playing, time into the clip
     [InlineData(0.4f, false, 1f, 10, true, 0.2f)]

@@ -79,7 +79,7 @@ public class LevelCanvasTests
     public static TheoryData<string> Buttons => new()
     {
         "PauseButton", "Dash", "Throw", "Disguise", "Attack",
-        "Resume", "Settings", "RestartButton", "HomeButton", "MusicButton", "SettingsBack",
+        "Resume", "Settings", "RestartButton", "HomeButton", "MusicButton", "SettingsBack", "MoreOptions",
         "Revive3000", "WatchVideo", "NoThanks", "NoMoneyBack", "NoVideosBack", "GameOverRestart", "GameOverHome",
     };
 
@@ -96,6 +96,7 @@ public class LevelCanvasTests
         "HomeButton" => (c.HomeButton, [c.PauseCanvas]),
         "MusicButton" => (c.MusicButton, [c.PauseCanvas, c.SettingCanvas]),
         "SettingsBack" => (c.SettingsBack, [c.PauseCanvas, c.SettingCanvas]),
+        "MoreOptions" => (c.MoreOptions, [c.PauseCanvas, c.SettingCanvas]),
         "Revive3000" => (c.Revive3000, [c.HoiSinhCanvas]),
         "WatchVideo" => (c.WatchVideo, [c.HoiSinhCanvas]),
         "NoThanks" => (c.NoThanks, [c.HoiSinhCanvas]),
@@ -155,6 +156,7 @@ public class LevelCanvasTests
     [InlineData("PlayCanvas")]
     [InlineData("PauseCanvas")]
     [InlineData("SettingCanvas")]
+    [InlineData("OptionsBoard")]
     [InlineData("ReBorn")]
     [InlineData("NoMoneyCanvas")]
     [InlineData("NoVideosCanvas")]

@@ -475,6 +475,46 @@ public class WindowSmokeTests
         finally { Directory.Delete(shots, true); }
     }
 
+    /// <summary>The options board reached from the hub by the keyboard alone, and its display switch: the
+    /// window the board asks for fills the screen, as F11 makes it. Set HUB_SHOTS to keep the pictures.</summary>
+    [SkippableFact]
+    public void Keys_alone_reach_the_options_board_from_the_hub_and_its_display_switch_fills_the_screen()
+    {
+        SkipWithout(GameProcess.OnPath("import") == null, "ImageMagick's import");
+        string shots = GameProcess.TempFolder("smoke-options");
+        try
+        {
+            // down to the entries, right along them to the options; down the board to the display switch
+            string script = $$"""
+                shot() { import -window root "{{shots}}/$1.png"; }
+                keys() { for k in "$@"; do xdotool key --delay 0 "$k"; sleep 0.2; done; }
+                sleep 1.5; shot options-hub
+                keys Down Right Right Right Return; sleep 1.2; shot options
+                keys Down Down Down Down Return; sleep 1.5
+                xwininfo -id $id | sed 's/^/after /'; shot options-fullscreen
+                keys Escape; sleep 0.8; keys Escape; sleep 1; keys Return
+                """;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var o = RunWatched(1920, 1080, script, Path.Combine(shots, "data"), "--scene", "Select", "--frames", "20000").Stdout;
+            Assert.True(clock.Elapsed.TotalSeconds < 90, $"the game did not end by the quit board ({clock.Elapsed.TotalSeconds:F0} s)");
+            string[] names = { "options-hub", "options", "options-fullscreen" };
+            var images = names.Select(n => Png.Read(Path.Combine(shots, n + ".png"))).ToArray();
+            Keep(shots, names);
+
+            var window = WindowOn(images[0]);
+            // the board's paper across the middle of the window, where the hub has its level path
+            int hubPaper = Count(images[0], window.x + 300, window.y + 250, 680, 200, IsPaper);
+            int boardPaper = Count(images[1], window.x + 300, window.y + 250, 680, 200, IsPaper);
+            Assert.True(boardPaper > 60000 && boardPaper > hubPaper * 2, $"no options board (paper: hub {hubPaper}, board {boardPaper})");
+            // the switch asked the window for the whole screen
+            Assert.Equal((1280, 720), (Field(o, "Width"), Field(o, "Height")));
+            Assert.Equal((1920, 1080), (Field(o, "after   Width"), Field(o, "after   Height")));
+            int fullPaper = Count(images[2], 450, 375, 1020, 300, IsPaper);
+            Assert.True(fullPaper > 150000, $"the board is not over the whole screen ({fullPaper} paper pixels)");
+        }
+        finally { Directory.Delete(shots, true); }
+    }
+
     /// <summary>The ending by the keys: its pictures run on by themselves to the last one, which waits with
     /// its two choices; Enter takes the one in focus home to the hub, and the quit question ends the game.</summary>
     [SkippableFact]
