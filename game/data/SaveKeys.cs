@@ -43,6 +43,9 @@ public static class SaveKeys
     public const string MusicValue = "MusicValue";
     /// <summary>float, 1.0 when absent: the sound effects' volume 0..1, under the master.</summary>
     public const string EffectsValue = "EffectsValue";
+    /// <summary>string, absent: the player's key and pad bindings, "version;Action=Key+Key/Pad;..." (see
+    /// Game.Controls.BindingStore); absent means every action has its default keys.</summary>
+    public const string KeyBindings = "KeyBindings";
     /// <summary>int, 1 written on first start: 1 = background music plays.</summary>
     public const string MusicOn = "MusicOn";
     /// <summary>int, 0 written on first start: index 0..3 of the next level's track, advanced at each level start.</summary>
