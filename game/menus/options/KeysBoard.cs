@@ -228,7 +228,7 @@ public sealed class KeysBoard : Behaviour
         kb.close = HudUi.FaceButton(rt, board.transform, "btnClose", CloseLabel, new Vector2(180f, -BoardSize.Y * 0.5f + 120f), new Vector2(300f, 90f), FaceKind.Primary, style, 42, out _);
         kb.reset.onClick.AddListener(kb.ResetAll);
         kb.close.onClick.AddListener(kb.Close);
-        HudUi.LabelAt(rt, board.transform, "Hint", KeyHint, 28, style.Ink.WithAlpha(0.6f), new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(BoardSize.X - 120f, 40f));
+        HudUi.LabelAt(rt, board.transform, "Hint", KeyHint, 28, style.Ink.WithAlpha(0.6f), new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(BoardSize.X - 120f, 40f));
 
         var nav = BoardNavigator.AddTo(panel);
         nav.boards.Add(board);
