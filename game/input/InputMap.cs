@@ -295,6 +295,18 @@ public sealed class InputMap
         Key.LeftAlt => "左Alt",
         Key.RightAlt => "右Alt",
         >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (k - Key.Alpha0))).ToString(),
+        >= Key.Keypad0 and <= Key.Keypad9 => "小键盘" + (char)('0' + (k - Key.Keypad0)),
+        Key.Comma => ",",
+        Key.Period => ".",
+        Key.Slash => "/",
+        Key.Semicolon => ";",
+        Key.Apostrophe => "'",
+        Key.Minus => "-",
+        Key.Equal => "=",
+        Key.LeftBracket => "[",
+        Key.RightBracket => "]",
+        Key.Backslash => "\\",
+        Key.Grave => "`",
         _ => k.ToString(),
     };
 

@@ -225,12 +225,40 @@ public class InputMapTests
         Assert.Equal(warns, warnings.Count > 0);
     }
 
+    /// <summary>The names the board, the lessons and the key tabs print.</summary>
+    [Theory]
+    [InlineData(Key.Left, "←")]
+    [InlineData(Key.Alpha0, "0")]
+    [InlineData(Key.Alpha9, "9")]
+    [InlineData(Key.Keypad0, "小键盘0")]
+    [InlineData(Key.Keypad7, "小键盘7")]
+    [InlineData(Key.Escape, "Esc")]
+    [InlineData(Key.Space, "Space")]
+    [InlineData(Key.Period, ".")]
+    [InlineData(Key.Backslash, "\\")]
+    [InlineData(Key.LeftShift, "左Shift")]
+    public void Keys_print_as_the_player_knows_them(Key k, string name) => Assert.Equal(name, InputMap.KeyName(k));
+
+    [Fact]
+    public void An_action_bound_to_several_keys_prints_them_all_and_the_pad_likewise()
+    {
+        var m = new InputMap();
+        Assert.Equal(("Enter / Space", "A"), (m.KeyLabel(GameAction.Confirm), m.PadLabel(GameAction.Confirm)));
+        Assert.Equal(("Esc", "B / Back"), (m.KeyLabel(GameAction.Back), m.PadLabel(GameAction.Back)));
+        Assert.Equal("—", m.PadLabel(GameAction.VideoCheckpoint));
+        m.BindKey(GameAction.Attack, Key.Keypad5, out _);
+        m.BindPad(GameAction.Attack, PadButton.RightTrigger, out _);
+        Assert.Equal(("小键盘5", "RT"), (m.KeyLabel(GameAction.Attack), m.PadLabel(GameAction.Attack)));
+    }
+
     [Fact]
     public void A_written_map_reads_back_the_same()
     {
         var m = new InputMap();
         m.BindKey(GameAction.Jump, Key.W, out _);
         m.BindKey(GameAction.MenuUp, Key.Space, out _);
+        m.BindKey(GameAction.Attack, Key.Semicolon, out _);
+        m.BindKey(GameAction.Throw, Key.Keypad9, out _);
         m.BindPad(GameAction.VideoCheckpoint, PadButton.North, out _);
         m.BindPad(GameAction.Pause, PadButton.Back, out _);
         var back = new InputMap();
