@@ -156,6 +156,24 @@ public class KeysBoardTests
         Assert.True(kb.waiting);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_board_destroyed_while_it_holds_the_keys_gives_them_back(bool waiting)
+    {
+        Boot();
+        var hubNav = rt.FindObjectOfType<HubNavigator>()!;
+        var kb = OpenBoard();
+        if (waiting) { rt.Press(Key.Enter); Assert.True(kb.waiting); }
+        var before = hubNav.focused;
+        rt.Press(Key.Right);
+        Assert.Same(before, hubNav.focused);
+        rt.DestroyImmediate(kb.panel);
+        rt.Step();
+        rt.Press(Key.Right);
+        Assert.NotSame(before, hubNav.focused);
+    }
+
     [Fact]
     public void Reset_puts_every_key_back_and_is_stored()
     {
