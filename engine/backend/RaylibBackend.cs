@@ -319,6 +319,17 @@ public sealed class RaylibBackend : IFrameRenderer, IDisposable
         for (int i = 0; i < 26; i++) l.Add((KeyboardKey.A + i, Key.A + i));
         for (int i = 0; i < 10; i++) l.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
         for (int i = 0; i < 12; i++) l.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        // punctuation and the block over the arrows, for players who bind their keys elsewhere
+        l.AddRange(new[]
+        {
+            (KeyboardKey.Comma, Key.Comma), (KeyboardKey.Period, Key.Period), (KeyboardKey.Slash, Key.Slash),
+            (KeyboardKey.Semicolon, Key.Semicolon), (KeyboardKey.Apostrophe, Key.Apostrophe), (KeyboardKey.Minus, Key.Minus),
+            (KeyboardKey.Equal, Key.Equal), (KeyboardKey.LeftBracket, Key.LeftBracket), (KeyboardKey.RightBracket, Key.RightBracket),
+            (KeyboardKey.Backslash, Key.Backslash), (KeyboardKey.Grave, Key.Grave), (KeyboardKey.Delete, Key.Delete),
+            (KeyboardKey.Insert, Key.Insert), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+            (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+        });
+        for (int i = 0; i < 10; i++) l.Add((KeyboardKey.Kp0 + i, Key.Keypad0 + i));
         return l.ToArray();
     }
 

@@ -1,11 +1,13 @@
 using Engine;
+using Game.Controls;
 
 namespace Game.Content;
 
 /// <summary>
 /// Keys and pad for the level's boards (pause, settings, revival, coins, videos, game over, the video
 /// dialog): up and down move a focus ring over the top board's buttons and sliders, left and right move
-/// a slider or a switch in focus (and the focus elsewhere), Enter, Space or the pad's A presses the button in focus.
+/// a slider or a switch in focus (and the focus elsewhere), the confirm key (Enter, Space or the pad's A, as
+/// bound) presses the button in focus.
 /// The mouse still clicks them as ever, and the focus follows it. Only the top board shows: the ones
 /// under it stay open but are hidden until it closes.
 /// </summary>
@@ -23,6 +25,9 @@ public sealed class BoardNavigator : Behaviour
     /// <summary>Whether the player can take a choice now; a board opens with its focus on the first one he can.</summary>
     public Func<Selectable, bool>? canTake;
     public SceneObject? ring;
+    /// <summary>The board that holds the input map's keys while it shows (the keys board), if any: the
+    /// navigator asks the map in its name.</summary>
+    public object? keysOwner;
 
     /// <summary>A navigator on <paramref name="host"/> with its focus ring (hidden until a key is used).</summary>
     public static BoardNavigator AddTo(SceneObject host)
@@ -70,9 +75,10 @@ public sealed class BoardNavigator : Behaviour
         focus = Math.Clamp(focus, 0, items.Count - 1);
 
         var k = Input;
+        var m = InputMap.Current;
         var slider = items[focus] as Slider;
-        bool left = k.GetKeyDown(Key.Left) || k.GetButtonDown(PadButton.DpadLeft);
-        bool right = k.GetKeyDown(Key.Right) || k.GetButtonDown(PadButton.DpadRight);
+        bool left = m.Pressed(k, GameAction.MenuLeft, keysOwner);
+        bool right = m.Pressed(k, GameAction.MenuRight, keysOwner);
         if (slider != null && (left || right))
         {
             float step = (slider.maxValue - slider.minValue) * SliderStep;
@@ -81,12 +87,12 @@ public sealed class BoardNavigator : Behaviour
         }
         else if ((left || right) && items[focus].GetComponent<ISideKeys>() is { } side && side.Step(right ? 1 : -1))
             left = right = false;
-        if (k.GetKeyDown(Key.Down) || right || k.GetButtonDown(PadButton.DpadDown))
+        if (m.Pressed(k, GameAction.MenuDown, keysOwner) || right)
             focus = (focus + 1) % items.Count;
-        if (k.GetKeyDown(Key.Up) || left || k.GetButtonDown(PadButton.DpadUp))
+        if (m.Pressed(k, GameAction.MenuUp, keysOwner) || left)
             focus = (focus + items.Count - 1) % items.Count;
         Place(items[focus]);
-        if ((k.GetKeyDown(Key.Enter) || k.GetKeyDown(Key.Space) || k.GetButtonDown(PadButton.South)) && items[focus] is Button b)
+        if (m.Pressed(k, GameAction.Confirm, keysOwner) && items[focus] is Button b)
         {
             b.onClick.Invoke();
             // the press may open or close a board: show the right one in this very frame

@@ -1,13 +1,15 @@
 using Engine;
+using Game.Controls;
 using Game.Level;
 using Game.Player;
 
 namespace Game.Content;
 
 /// <summary>
-/// The level's keys and gamepad beyond the ones the hero reads himself (arrows, space, X, A, Z): the back
-/// key pauses and resumes, S dashes, D disguises, C held plants a checkpoint, and the pad drives the same
-/// operations the on-screen controls do.
+/// The level's keys and gamepad beyond the ones the hero reads himself (move, jump, attack, throw, the
+/// video checkpoint): the pause key pauses and resumes, the dash and disguise keys act, the checkpoint key
+/// held plants a checkpoint, and the pad drives the same operations the on-screen controls do. Every key
+/// and button is the input map's.
 /// </summary>
 public sealed class LevelInput : Behaviour
 {
@@ -22,14 +24,15 @@ public sealed class LevelInput : Behaviour
     protected override void Update()
     {
         var k = Input;
-        if (level != null && (k.GetKeyDown(Key.Escape) || k.GetButtonDown(PadButton.Start)))
+        var m = InputMap.Current;
+        if (level != null && (m.KeyPressed(k, GameAction.Pause) || m.PadPressed(k, GameAction.Pause)))
         {
             if (level.PauseCanvas != null && level.PauseCanvas.activeSelf) level.Resume();
             else if (level.inPlay) level.Pause();
         }
         if (hero == null) return;
-        if (k.GetKeyUp(Key.C)) hero.Button_Check_release();
-        if (k.gamepadConnected && k.GetButtonUp(PadButton.South)) hero.Button_Jump_release();
+        if (m.KeyReleased(k, GameAction.Checkpoint)) hero.Button_Check_release();
+        if (k.gamepadConnected && m.PadReleased(k, GameAction.Jump)) hero.Button_Jump_release();
         bool control = hero.hasControl, steady = control && hadControl;
         hadControl = control;
         if (!steady)
@@ -39,16 +42,16 @@ public sealed class LevelInput : Behaviour
             padDir = 0;
             return;
         }
-        if (k.GetKeyDown(Key.S)) hero.Button_Dash_press();
-        if (k.GetKeyDown(Key.D)) hero.Button_Trans_press();
+        if (m.KeyPressed(k, GameAction.Dash)) hero.Button_Dash_press();
+        if (m.KeyPressed(k, GameAction.Disguise)) hero.Button_Trans_press();
         // the checkpoint key works where the level shows the checkpoint button
         bool checks = level == null || level.canCheck;
-        if (checks && k.GetKeyDown(Key.C)) hero.Button_Check_press();
+        if (checks && m.KeyPressed(k, GameAction.Checkpoint)) hero.Button_Check_press();
         if (!k.gamepadConnected) { padDir = 0; return; }
 
         float x = k.padLeftStick.X;
-        int dir = k.GetButton(PadButton.DpadLeft) || x < -StickDeadZone ? -1
-            : k.GetButton(PadButton.DpadRight) || x > StickDeadZone ? 1 : 0;
+        int dir = m.PadHeld(k, GameAction.Left) || x < -StickDeadZone ? -1
+            : m.PadHeld(k, GameAction.Right) || x > StickDeadZone ? 1 : 0;
         if (dir != padDir)
         {
             if (padDir < 0) hero.Button_Left_release();
@@ -57,12 +60,12 @@ public sealed class LevelInput : Behaviour
             if (dir > 0) hero.Button_Right_press();
             padDir = dir;
         }
-        if (k.GetButtonDown(PadButton.South)) hero.Button_Jump_press();
-        if (k.GetButtonDown(PadButton.West)) hero.PuTongAckkt();
-        if (k.GetButtonDown(PadButton.North)) hero.Button_Fi_press();
-        if (k.GetButtonDown(PadButton.RightShoulder)) hero.Button_Dash_press();
-        if (k.GetButtonDown(PadButton.LeftShoulder)) hero.Button_Trans_press();
-        if (checks && k.GetButtonDown(PadButton.East)) hero.Button_Check_press();
-        if (k.GetButtonUp(PadButton.East)) hero.Button_Check_release();
+        if (m.PadPressed(k, GameAction.Jump)) hero.Button_Jump_press();
+        if (m.PadPressed(k, GameAction.Attack)) hero.PuTongAckkt();
+        if (m.PadPressed(k, GameAction.Throw)) hero.Button_Fi_press();
+        if (m.PadPressed(k, GameAction.Dash)) hero.Button_Dash_press();
+        if (m.PadPressed(k, GameAction.Disguise)) hero.Button_Trans_press();
+        if (checks && m.PadPressed(k, GameAction.Checkpoint)) hero.Button_Check_press();
+        if (m.PadReleased(k, GameAction.Checkpoint)) hero.Button_Check_release();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Controls;
 using Game.Platform;
 
 namespace Game.Content;
@@ -35,7 +36,8 @@ public static class MapErrorScene
     {
         protected override void Update()
         {
-            if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Enter)) Scenes.LoadScene(Content.Scenes.Select);
+            var m = InputMap.Current;
+            if (m.KeyPressed(Input, GameAction.Back) || m.KeyPressedOffPlay(Input, GameAction.Confirm)) Scenes.LoadScene(Content.Scenes.Select);
         }
     }
 }

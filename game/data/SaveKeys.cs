@@ -45,6 +45,9 @@ public static class SaveKeys
     public const string EffectsValue = "EffectsValue";
     /// <summary>int, 0: 1 = every sound goes quiet while the window is in the background.</summary>
     public const string MuteUnfocused = "MuteUnfocused";
+    /// <summary>string, absent: the player's key and pad bindings, "version;Action=Key+Key/Pad;..." (see
+    /// Game.Controls.BindingStore); absent means every action has its default keys.</summary>
+    public const string KeyBindings = "KeyBindings";
     /// <summary>int, 1 written on first start: 1 = background music plays.</summary>
     public const string MusicOn = "MusicOn";
     /// <summary>int, 0 written on first start: index 0..3 of the next level's track, advanced at each level start.</summary>

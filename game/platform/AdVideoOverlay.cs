@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Controls;
 using Game.Art;
 
 namespace Game.Platform;
@@ -113,7 +114,7 @@ public sealed class AdVideoOverlay : Behaviour
     protected override void Update()
     {
         if (!IsShowing) return;
-        if (Input.GetKeyDown(Key.Escape)) { CloseEarly(); return; }
+        if (InputMap.Current.KeyPressed(Input, GameAction.Back)) { CloseEarly(); return; }
         Elapsed += Time.unscaledDeltaTime;
         if (Elapsed + 1e-4f >= Duration)
         {

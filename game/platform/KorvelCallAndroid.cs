@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Controls;
 
 namespace Game.Platform;
 
@@ -145,7 +146,7 @@ public sealed class KorvelCallAndroid : Behaviour, IVideoBridge
     protected override void Update()
     {
         if (duplicate) return;
-        if (Input.GetKeyDown(Key.Escape)) BackKey();
+        if (InputMap.Current.KeyPressed(Input, GameAction.Back)) BackKey();
         // development key: a video result that closes the mask and grants nothing
         if (Input.GetKeyDown(Key.L)) LumoADCallBack("Reward$VideoComplete");
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Controls;
 using Game.Level;
 
 namespace Game.Player;
@@ -300,26 +301,27 @@ public sealed partial class NinjaMovementScript : Behaviour
     void ReadKeys()
     {
         var k = Input;
+        var m = InputMap.Current;
         bool control = hasControl;
         // the frame control comes back takes no presses: the key that closed a board must not also jump
         bool steady = control && hadControl;
         if (control && !hadControl)
         {
             // a direction held through the hand-over counts from now on
-            if (k.GetKey(Key.Left)) Button_Left_press();
-            else if (k.GetKey(Key.Right)) Button_Right_press();
+            if (m.KeyHeld(k, GameAction.Left)) Button_Left_press();
+            else if (m.KeyHeld(k, GameAction.Right)) Button_Right_press();
         }
         hadControl = control;
-        if (k.GetKeyUp(Key.Left)) Button_Left_release();
-        if (k.GetKeyUp(Key.Right)) Button_Right_release();
-        if (k.GetKeyUp(Key.Space)) Button_Jump_release();
+        if (m.KeyReleased(k, GameAction.Left)) Button_Left_release();
+        if (m.KeyReleased(k, GameAction.Right)) Button_Right_release();
+        if (m.KeyReleased(k, GameAction.Jump)) Button_Jump_release();
         if (!steady) return;
-        if (k.GetKeyDown(Key.Left)) Button_Left_press();
-        if (k.GetKeyDown(Key.Right)) Button_Right_press();
-        if (k.GetKeyDown(Key.Space)) Button_Jump_press();
-        if (k.GetKeyDown(Key.X)) PuTongAckkt();
-        if (k.GetKeyDown(Key.A)) Button_Fi_press();
-        if (k.GetKeyDown(Key.Z) && (MainEventsLog_script == null || MainEventsLog_script.canCheck)) OfferCheckpointVideo();
+        if (m.KeyPressed(k, GameAction.Left)) Button_Left_press();
+        if (m.KeyPressed(k, GameAction.Right)) Button_Right_press();
+        if (m.KeyPressed(k, GameAction.Jump)) Button_Jump_press();
+        if (m.KeyPressed(k, GameAction.Attack)) PuTongAckkt();
+        if (m.KeyPressed(k, GameAction.Throw)) Button_Fi_press();
+        if (m.KeyPressed(k, GameAction.VideoCheckpoint) && (MainEventsLog_script == null || MainEventsLog_script.canCheck)) OfferCheckpointVideo();
     }
 
     protected override void FixedUpdate()

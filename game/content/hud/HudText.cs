@@ -1,19 +1,5 @@
 namespace Game.Hud;
 
-/// <summary>The keyboard keys printed on the on-screen controls; the README's controls table lists the same.</summary>
-public static class HudKeys
-{
-    public const string Left = "←";
-    public const string Right = "→";
-    public const string Jump = "Space";
-    public const string Attack = "X";
-    public const string Throw = "A";
-    public const string Dash = "S";
-    public const string Disguise = "D";
-    public const string Checkpoint = "C (hold)";
-    public const string Pause = "Esc";
-}
-
 /// <summary>Texts the controller switches between, so it and the canvas agree on them.</summary>
 public static class HudText
 {

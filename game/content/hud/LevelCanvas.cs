@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Art;
+using Game.Controls;
 
 namespace Game.Hud;
 
@@ -146,37 +147,37 @@ public sealed class LevelCanvas
         var bottomRight = new Vector2(1f, 0f);
 
         PauseButton = Control<Button>(play, "PauseButton", Vector2.One, new Vector2(-96f, -92f), 112f, HudGlyph.Pause);
-        KeyHint(PauseButton, HudKeys.Pause);
+        KeyHint(PauseButton, InputMap.Current.KeyLabel(GameAction.Pause));
 
         Left = Control<HoldButton>(play, "Left", bottomLeft, new Vector2(175f, 165f), 210f, HudGlyph.Left);
-        KeyHint(Left, HudKeys.Left);
+        KeyHint(Left, InputMap.Current.KeyLabel(GameAction.Left));
         Right = Control<HoldButton>(play, "Right", bottomLeft, new Vector2(435f, 165f), 210f, HudGlyph.Right);
-        KeyHint(Right, HudKeys.Right);
+        KeyHint(Right, InputMap.Current.KeyLabel(GameAction.Right));
 
         Jump = Control<HoldButton>(play, "Jump", bottomRight, new Vector2(-180f, 170f), 240f, HudGlyph.Jump);
-        KeyHint(Jump, HudKeys.Jump);
+        KeyHint(Jump, InputMap.Current.KeyLabel(GameAction.Jump));
         Attack = Control<Button>(play, "Attack", bottomRight, new Vector2(-420f, 150f), 164f, HudGlyph.Attack);
-        KeyHint(Attack, HudKeys.Attack);
+        KeyHint(Attack, InputMap.Current.KeyLabel(GameAction.Attack));
 
         PlaySkillsCanvas = HudUi.FullScreen(rt, play, "PlaySkillsCanvas");
         var skills = PlaySkillsCanvas.transform;
         Throw = Control<Button>(skills, "Throw", bottomRight, new Vector2(-385f, 370f), 150f, HudGlyph.Throw);
         FiCoolDown = Sweep(Throw.sceneObject, "FiCoolDown", SweepDark);
-        KeyHint(Throw, HudKeys.Throw);
+        KeyHint(Throw, InputMap.Current.KeyLabel(GameAction.Throw));
         Dash = Control<Button>(skills, "Dash", bottomRight, new Vector2(-180f, 430f), 150f, HudGlyph.Dash);
         DashCoolDown = Sweep(Dash.sceneObject, "DashCoolDown", SweepDark);
-        KeyHint(Dash, HudKeys.Dash);
+        KeyHint(Dash, InputMap.Current.KeyLabel(GameAction.Dash));
         Disguise = Control<Button>(skills, "Disguise", bottomRight, new Vector2(-600f, 300f), 150f, HudGlyph.Disguise);
         TransCoolDown = Sweep(Disguise.sceneObject, "TransCoolDown", SweepDark);
         // the wait before the disguise can be dropped again, in red so it reads as the other way
         Trans2CoolDown = Sweep(Disguise.sceneObject, "Trans2CoolDown", SweepBack);
         ((CooldownSweep)Trans2CoolDown).edge = style.Seal;
-        KeyHint(Disguise, HudKeys.Disguise);
+        KeyHint(Disguise, InputMap.Current.KeyLabel(GameAction.Disguise));
 
         Check = Control<HoldButton>(play, "checkButton", bottomRight, new Vector2(-640f, 110f), 136f, HudGlyph.Checkpoint);
         checkButton = Check.sceneObject;
         CheckCoolDown = Sweep(checkButton, "CheckCoolDown", SweepDark);
-        KeyHint(Check, HudKeys.Checkpoint);
+        KeyHint(Check, InputMap.Current.KeyLabel(GameAction.Checkpoint) + " (hold)");
 
         BuildHoldBar(play);
         // the hold bar is read during key play too: it keeps out of the controls' fade

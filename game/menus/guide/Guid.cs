@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Controls;
 using Game.Level;
 
 namespace Game.Menus.Guide;
@@ -29,7 +30,8 @@ public sealed class Guid : Behaviour
         var k = Input;
         // the release, not the press: the press of Escape or Start is the level's pause key, which sees no
         // pause to open while the hint is up; opening it on the same frame the hint closes would be wrong
-        if (k.GetKeyDown(Key.Enter) || k.GetKeyUp(Key.Escape) || k.GetButtonUp(PadButton.Start)) { Dismiss(); return; }
+        var m = InputMap.Current;
+        if (m.KeyPressedOffPlay(k, GameAction.Confirm) || m.KeyReleased(k, GameAction.Pause) || m.PadReleased(k, GameAction.Pause)) { Dismiss(); return; }
         if (view != null && OutOfView()) Dismiss();
     }
 

@@ -1,26 +1,74 @@
 using Engine;
+using Game.Controls;
 using Game.Hud;
 
 namespace Game.Menus.Guide;
 
 /// <summary>What a lesson or a hint shows for one control: its name, a line on what to do, and the three ways
-/// to use it (the key, the pad button, the on-screen button). The keys are the ones the level reads.</summary>
-public sealed record Lesson(string Teach, string Title, string Line, HudGlyph Glyph, HudGlyph Glyph2, string Key, PadMark Pad, string PadNote);
+/// to use it (the key, the pad button, the on-screen button). The key and the button are the ones the input
+/// map binds when the lesson is built; <paramref name="Act2"/> is a second action shown beside the first (run:
+/// left and right), <paramref name="Hold"/> adds that the button is held.</summary>
+public sealed record Lesson(string Teach, string Title, string Line, HudGlyph Glyph, HudGlyph Glyph2, GameAction Act, GameAction? Act2 = null, bool Hold = false)
+{
+    public string Key
+    {
+        get
+        {
+            var m = InputMap.Current;
+            return Act2 is { } b ? m.KeyLabel(Act) + " " + m.KeyLabel(b) : m.KeyLabel(Act);
+        }
+    }
+
+    /// <summary>The pad mark drawn: the first bound button's, the cross for the cross keys.</summary>
+    public PadMark Pad
+    {
+        get
+        {
+            var pads = InputMap.Current.PadsOf(Act);
+            if (pads.Count == 0) return Act2 != null ? PadMark.Dpad : PadMark.South;
+            return pads[0] switch
+            {
+                PadButton.South => PadMark.South,
+                PadButton.East => PadMark.East,
+                PadButton.West => PadMark.West,
+                PadButton.North => PadMark.North,
+                PadButton.LeftShoulder or PadButton.LeftTrigger => PadMark.LeftShoulder,
+                PadButton.RightShoulder or PadButton.RightTrigger => PadMark.RightShoulder,
+                _ => PadMark.Dpad,
+            };
+        }
+    }
+
+    public string PadNote
+    {
+        get
+        {
+            var m = InputMap.Current;
+            if (Act2 is { } b)
+            {
+                bool cross = m.PadsOf(Act) is [PadButton.DpadLeft] && m.PadsOf(b) is [PadButton.DpadRight];
+                // the left stick moves him whatever the buttons are
+                return cross ? "十字键 / 左摇杆" : m.PadLabel(Act) + " " + m.PadLabel(b) + " / 左摇杆";
+            }
+            return Hold ? m.PadLabel(Act) + "（按住）" : m.PadLabel(Act);
+        }
+    }
+}
 
 public static class Lessons
 {
     public static readonly IReadOnlyDictionary<string, Lesson> All = new Dictionary<string, Lesson>
     {
-        ["run"] = new("run", "奔跑", "按住方向奔跑；手指在左右两半之间滑动即可转身", HudGlyph.Left, HudGlyph.Right, HudKeys.Left + " " + HudKeys.Right, PadMark.Dpad, "十字键 / 左摇杆"),
-        ["jump"] = new("jump", "跳跃", "按下跳跃，按住跳得更高", HudGlyph.Jump, HudGlyph.None, HudKeys.Jump, PadMark.South, "A"),
-        ["holdjump"] = new("holdjump", "跳跃", "轻按小跳，按住跳得更高", HudGlyph.Jump, HudGlyph.None, HudKeys.Jump, PadMark.South, "A"),
-        ["airjump"] = new("airjump", "二段跳", "在空中再按一次跳跃，跳上更高的地方", HudGlyph.Jump, HudGlyph.None, HudKeys.Jump, PadMark.South, "A"),
-        ["walljump"] = new("walljump", "蹬墙跳", "贴着墙按跳跃，同时按住离开墙的方向", HudGlyph.Jump, HudGlyph.None, HudKeys.Jump, PadMark.South, "A"),
-        ["attack"] = new("attack", "斩击", "敌人近在眼前时挥刀斩击", HudGlyph.Attack, HudGlyph.None, HudKeys.Attack, PadMark.West, "X"),
-        ["throw"] = new("throw", "飞镖", "向前方掷出飞镖，远远击倒敌人", HudGlyph.Throw, HudGlyph.None, HudKeys.Throw, PadMark.North, "Y"),
-        ["dash"] = new("dash", "冲刺", "向前冲刺，穿过敌人并将其击倒", HudGlyph.Dash, HudGlyph.None, HudKeys.Dash, PadMark.RightShoulder, "RB"),
-        ["disguise"] = new("disguise", "变身", "变成树桩，敌人便看不见你；再按一次变回", HudGlyph.Disguise, HudGlyph.None, HudKeys.Disguise, PadMark.LeftShoulder, "LB"),
-        ["checkpoint"] = new("checkpoint", "存档点", "按住插旗，花费金币立下复活点", HudGlyph.Checkpoint, HudGlyph.None, "C", PadMark.East, "B（按住）"),
+        ["run"] = new("run", "奔跑", "按住方向奔跑；手指在左右两半之间滑动即可转身", HudGlyph.Left, HudGlyph.Right, GameAction.Left, GameAction.Right),
+        ["jump"] = new("jump", "跳跃", "按下跳跃，按住跳得更高", HudGlyph.Jump, HudGlyph.None, GameAction.Jump),
+        ["holdjump"] = new("holdjump", "跳跃", "轻按小跳，按住跳得更高", HudGlyph.Jump, HudGlyph.None, GameAction.Jump),
+        ["airjump"] = new("airjump", "二段跳", "在空中再按一次跳跃，跳上更高的地方", HudGlyph.Jump, HudGlyph.None, GameAction.Jump),
+        ["walljump"] = new("walljump", "蹬墙跳", "贴着墙按跳跃，同时按住离开墙的方向", HudGlyph.Jump, HudGlyph.None, GameAction.Jump),
+        ["attack"] = new("attack", "斩击", "敌人近在眼前时挥刀斩击", HudGlyph.Attack, HudGlyph.None, GameAction.Attack),
+        ["throw"] = new("throw", "飞镖", "向前方掷出飞镖，远远击倒敌人", HudGlyph.Throw, HudGlyph.None, GameAction.Throw),
+        ["dash"] = new("dash", "冲刺", "向前冲刺，穿过敌人并将其击倒", HudGlyph.Dash, HudGlyph.None, GameAction.Dash),
+        ["disguise"] = new("disguise", "变身", "变成树桩，敌人便看不见你；再按一次变回", HudGlyph.Disguise, HudGlyph.None, GameAction.Disguise),
+        ["checkpoint"] = new("checkpoint", "存档点", "按住插旗，花费金币立下复活点", HudGlyph.Checkpoint, HudGlyph.None, GameAction.Checkpoint, Hold: true),
     };
 }
 
@@ -42,6 +90,7 @@ public sealed class LessonBoard : Behaviour
         bool open = trigger.canResume;
         if (resume != null && resume.interactable != open) resume.interactable = open;
         if (wait != null) wait.fill = trigger.timeFreeze <= 0f ? 1f : 1f - trigger.waitLeft / trigger.timeFreeze;
-        if (trigger.showing && open && (Input.GetKeyUp(Key.Escape) || Input.GetButtonUp(PadButton.Start))) trigger.Resume();
+        var m = InputMap.Current;
+        if (trigger.showing && open && (m.KeyReleased(Input, GameAction.Pause) || m.PadReleased(Input, GameAction.Pause))) trigger.Resume();
     }
 }

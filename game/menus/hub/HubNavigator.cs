@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine;
 using Game.Content;
+using Game.Controls;
 using Game.Platform;
 
 namespace Game.Menus.Hub;
 
 /// <summary>
-/// Keys and pad on the hub: the arrows move a focus ring to the nearest control in their direction
+/// Keys and pad on the hub, as the input map binds them (the defaults named here): the arrows move a focus ring to the nearest control in their direction
 /// (along the level path, up to the tabs and the top bar, down to the play button), Enter, Space or the
 /// pad's A press it, Q/E or the shoulders switch chapters, and the back key (Escape, the pad's B or Back)
 /// closes the board in front or asks to quit. The boards over the hub keep their own keys while they show.
@@ -51,7 +52,8 @@ public sealed class HubNavigator : Behaviour
         var front = Front();
         hub.Quit.Register(front);
         var k = Input;
-        if (k.GetButtonDown(PadButton.East) || k.GetButtonDown(PadButton.Back)) KorvelCallAndroid.Instance?.BackKey();
+        var m = InputMap.Current;
+        if (m.PadPressed(k, GameAction.Back)) KorvelCallAndroid.Instance?.BackKey();
 
         // a board in front has the keys; the hub takes them back a frame after it closes
         bool covered = front != null || hub.Quit.holdsKeys || KorvelCallAndroid.Instance?.Java?.CoversGame == true;
@@ -73,18 +75,16 @@ public sealed class HubNavigator : Behaviour
         lastMouse = mouse;
         if (focus == null || !items.Contains(focus)) focus = DefaultFocus();
 
-        if (k.GetKeyDown(Key.Q) || k.GetButtonDown(PadButton.LeftShoulder)) SwitchPage(-1);
-        if (k.GetKeyDown(Key.E) || k.GetButtonDown(PadButton.RightShoulder)) SwitchPage(1);
-        if (k.GetKeyDown(Key.Left) || k.GetButtonDown(PadButton.DpadLeft)) Move(new Vector2(-1f, 0f));
-        if (k.GetKeyDown(Key.Right) || k.GetButtonDown(PadButton.DpadRight)) Move(new Vector2(1f, 0f));
-        if (k.GetKeyDown(Key.Up) || k.GetButtonDown(PadButton.DpadUp)) Move(new Vector2(0f, -1f));
-        if (k.GetKeyDown(Key.Down) || k.GetButtonDown(PadButton.DpadDown)) Move(new Vector2(0f, 1f));
+        if (m.Pressed(k, GameAction.ChapterPrev)) SwitchPage(-1);
+        if (m.Pressed(k, GameAction.ChapterNext)) SwitchPage(1);
+        if (m.Pressed(k, GameAction.MenuLeft)) Move(new Vector2(-1f, 0f));
+        if (m.Pressed(k, GameAction.MenuRight)) Move(new Vector2(1f, 0f));
+        if (m.Pressed(k, GameAction.MenuUp)) Move(new Vector2(0f, -1f));
+        if (m.Pressed(k, GameAction.MenuDown)) Move(new Vector2(0f, 1f));
         Place(focus);
         // pressed on the next frame: a board the press opens must not take the same key
-        if (Pressed(k) && focus is Button b) openLater = b.onClick.Invoke;
+        if (m.Pressed(k, GameAction.Confirm) && focus is Button b) openLater = b.onClick.Invoke;
     }
-
-    static bool Pressed(Input k) => k.GetKeyDown(Key.Enter) || k.GetKeyDown(Key.Space) || k.GetButtonDown(PadButton.South);
 
     void Collect()
     {

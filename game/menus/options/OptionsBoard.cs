@@ -30,7 +30,7 @@ public sealed class OptionsBoard : Behaviour
 
     /// <summary>Opens the keys board over the given object (the options board's panel); the keys button
     /// is hidden while nothing is set here.</summary>
-    public static Action<SceneObject>? OpenKeys;
+    public static Action<SceneObject>? OpenKeys = KeysBoard.Open;
 
     /// <summary>The shade over the screen: shown = open. What opens over the board goes in it too.</summary>
     public SceneObject panel = null!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Controls;
 
 namespace Game.Menus.Start;
 
@@ -51,8 +52,9 @@ public sealed class DocumentView : Behaviour
         var k = Input;
         float move = -k.mouseScrollDelta * WheelStep;
         float dt = Time.unscaledDeltaTime;
-        if (k.GetKey(Key.Down) || k.GetButton(PadButton.DpadDown)) move += KeySpeed * dt;
-        if (k.GetKey(Key.Up) || k.GetButton(PadButton.DpadUp)) move -= KeySpeed * dt;
+        var m = InputMap.Current;
+        if (m.Held(k, GameAction.MenuDown)) move += KeySpeed * dt;
+        if (m.Held(k, GameAction.MenuUp)) move -= KeySpeed * dt;
         float stick = k.padLeftStick.Y;
         if (MathF.Abs(stick) > 0.25f) move -= stick * KeySpeed * dt;
         if (move != 0f) ScrollBy(move);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Controls;
 using Game.Content;
 using Game.Platform;
 
@@ -102,7 +103,7 @@ public sealed class HeaiUI : Behaviour
         // the back key closes the viewer in front, else asks the SDK about quitting (which opens the panel)
         var front = TiaoKuangGa is { activeInHierarchy: true } ? TiaoKuangGa : null;
         quit?.Register(front);
-        if (Input.GetButtonDown(PadButton.East) || Input.GetButtonDown(PadButton.Back)) KorvelCallAndroid.Instance?.BackKey();
+        if (InputMap.Current.PadPressed(Input, GameAction.Back)) KorvelCallAndroid.Instance?.BackKey();
     }
 
     IEnumerator NoticeRoutine()

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Controls;
 using Game.Art.Story;
 using Game.Content;
 using Game.Platform;
@@ -45,7 +46,7 @@ public sealed class StoryReel : Behaviour
     protected override void Update()
     {
         quit?.Register();
-        if (Input.GetButtonDown(PadButton.East) || Input.GetButtonDown(PadButton.Back)) KorvelCallAndroid.Instance?.BackKey();
+        if (InputMap.Current.PadPressed(Input, GameAction.Back)) KorvelCallAndroid.Instance?.BackKey();
         if (paused || ended || index < 0) return;
         onPanelFor += Time.deltaTime;
         if (onPanelFor >= PanelSeconds && !(holdLast && index == panels.Length - 1)) Next();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Controls;
 using Game.Hud;
 using Game.Player;
 
@@ -53,8 +54,8 @@ public static class SpriteControls
         arrows.ColorOFF = style.Ink.WithAlpha(0.42f);
         arrows.ColorON = style.Accent.WithAlpha(0.85f);
         float half = (CanvasDisc + CanvasGap) * 0.5f * k;
-        var left = Half(rt, root.transform, "Left", -half, CanvasDisc * 0.5f * k, HudGlyph.Left, HudKeys.Left, style, 101, arrows.ColorOFF);
-        var right = Half(rt, root.transform, "Right", half, CanvasDisc * 0.5f * k, HudGlyph.Right, HudKeys.Right, style, 102, arrows.ColorOFF);
+        var left = Half(rt, root.transform, "Left", -half, CanvasDisc * 0.5f * k, HudGlyph.Left, InputMap.Current.KeyLabel(GameAction.Left), style, 101, arrows.ColorOFF);
+        var right = Half(rt, root.transform, "Right", half, CanvasDisc * 0.5f * k, HudGlyph.Right, InputMap.Current.KeyLabel(GameAction.Right), style, 102, arrows.ColorOFF);
         arrows.ButtonLeft_EnableSprite = left;
         arrows.ButtonRight_EnableSprite = right;
 
