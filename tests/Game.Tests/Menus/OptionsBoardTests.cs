@@ -345,4 +345,79 @@ public class OptionsBoardTests
         }
         finally { OptionsBoard.OpenKeys = before; }
     }
+
+    /// <summary>The real keys board behind the options board's button, from the hub and from a paused level:
+    /// a rebinding by keys alone, then the back key closes the keys board only and the next one the options.</summary>
+    [Theory]
+    [InlineData("hub")]
+    [InlineData("level")]
+    public void The_keys_button_opens_the_keys_board_and_the_back_key_closes_it_before_the_options(string where)
+    {
+        OptionsBoard o;
+        BoardNavigator nav;
+        LevelCanvas? c = null;
+        if (where == "hub")
+        {
+            Boot();
+            OpenFromHub();
+            o = Board;
+            nav = Nav;
+        }
+        else
+        {
+            c = StartLevel();
+            nav = c.Canvas.GetComponent<BoardNavigator>()!;
+            rt.Press(Key.Escape);
+            FocusOn(nav, c.Settings);
+            rt.Press(Key.Enter);
+            FocusOn(nav, c.MoreOptions);
+            rt.Press(Key.Enter);
+            o = c.Options;
+        }
+        Assert.True(o.isOpen);
+        Assert.True(o.keys.sceneObject.activeInHierarchy);
+        FocusOn(nav, o.keys);
+        rt.Press(Key.Enter);
+        var kb = KeysBoard.Of(o.panel)!;
+        Assert.True(kb.isOpen);
+        for (int i = 0; i < 30 && kb.navigator.focused != kb.rows[(int)Game.Controls.GameAction.Jump]; i++) rt.Press(Key.Down);
+        rt.Press(Key.Enter);
+        Assert.True(kb.waiting);
+        rt.Press(Key.W);
+        Assert.Equal(new[] { Key.W }, Game.Controls.InputMap.Current.KeysOf(Game.Controls.GameAction.Jump));
+
+        rt.Press(Key.Escape);
+        rt.Step(2);
+        Assert.False(kb.isOpen);
+        Assert.True(o.isOpen, "the back key closed the options board with the keys board");
+        if (c != null) Assert.Equal(0f, rt.Time.timeScale);
+        rt.Press(Key.Escape);
+        rt.Step(2);
+        Assert.False(o.isOpen);
+        if (c == null) return;
+
+        // back in the run, the new key jumps and the old one does not
+        Assert.Equal(1f, rt.Time.timeScale);
+        var hero = LevelScene.Current!.Hero;
+        var body = hero.GetComponent<Rigidbody2D>()!;
+        rt.Step(20);
+        rt.Input.BeginFrame();
+        rt.Input.SetKey(Key.Space, true);
+        rt.Step(4);
+        Assert.False(hero.jumpHeld);
+        Assert.True(body.velocity.Y < 1f, $"Space still jumps ({body.velocity.Y})");
+        rt.Input.BeginFrame();
+        rt.Input.SetKey(Key.Space, false);
+        rt.Step();
+        rt.Step(20);
+        rt.Input.BeginFrame();
+        rt.Input.SetKey(Key.W, true);
+        rt.Step();
+        Assert.True(hero.jumpHeld, $"W does not jump: grounded {hero.isGrounded}, control {hero.hasControl}, map {string.Join(",", Game.Controls.InputMap.Current.KeysOf(Game.Controls.GameAction.Jump))}");
+        rt.Step(3);
+        Assert.True(body.velocity.Y > 3f, $"W does not jump ({body.velocity.Y})");
+        rt.Input.BeginFrame();
+        rt.Input.SetKey(Key.W, false);
+        rt.Step();
+    }
 }
