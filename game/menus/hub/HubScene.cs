@@ -65,6 +65,7 @@ public static class HubScene
         public Game.Menus.Shop.ShopBoards Shop = null!;
         public QuitBoard Quit = null!;
         public HubNavigator Keys = null!;
+        public ResumeBoard Resume = null!;
     }
 
     public static Built Build(Runtime rt)
@@ -132,6 +133,7 @@ public static class HubScene
         main.InAppGa = built.Shop.inAppPanel;
         main.openInApp = built.Shop.OpenInApp;
         built.Quit = QuitBoard.Build(rt, canvas);
+        built.Resume = ResumeBoard.Build(rt, canvas);
 
         var loading = PlatformUi.FullScreen(rt, canvas, "Loadding");
         PlatformUi.Fill(loading, new Vector4(0.05f, 0.04f, 0.03f, 0.85f));
@@ -139,12 +141,14 @@ public static class HubScene
         loading.SetActive(false);
         main.loading = loading;
         play.GetComponent<PlayButton>()!.Loadding = loading;
+        built.Resume.loading = loading;
 
         var keys = canvasObject.AddComponent<HubNavigator>();
         keys.hub = built;
         keys.ring = FocusRingOn(rt, canvas);
         built.Keys = keys;
         keys.boards.Add(() => built.Shop.backTarget);
+        keys.boards.Add(() => built.Resume.panel);
         // the skill board's way to the shop: the currency shop, a frame later so the press stays the board's
         built.Skills.openShop = () => keys.OpenLater(built.Shop.OpenInApp);
 
