@@ -280,6 +280,8 @@ public sealed class ResumeTests : IDisposable
                 c.RestartButton.onClick.Invoke();
                 break;
         }
+        // the level itself let the run go, before any hub could clear it
+        Assert.False(new FileSettingsStore(StorePath, new Log { ToConsole = false }).HasKey(SaveKeys.RunRecord), end + " kept the record");
         rt.Step(5);
         // the window closed the normal way: whatever the store holds is saved
         rt.Shutdown();
@@ -294,6 +296,20 @@ public sealed class ResumeTests : IDisposable
             Assert.Equal((0, 0), (r.Scrolls, r.Taken.Count));
         }
         else Assert.False(Offered, end + " left a run to go on with");
+    }
+
+    [Fact]
+    public void A_level_left_for_the_hub_by_a_way_that_does_not_end_the_run_is_not_offered_later()
+    {
+        PlayToCheckpoint();
+        Assert.True(store.HasKey(SaveKeys.RunRecord));
+        // the touch controls' back button loads the hub itself
+        rt.Scenes.LoadScene(Scenes.Select);
+        rt.Step(3);
+        Assert.False(Offered, "a run just left is offered in the same start");
+        Assert.False(new FileSettingsStore(StorePath, new Log { ToConsole = false }).HasKey(SaveKeys.RunRecord));
+        Start(Scenes.Select);
+        Assert.False(Offered);
     }
 
     [Theory]
