@@ -45,12 +45,6 @@ public sealed partial class MainEventsLog
         Log.Info($"run record: {currentLevel} goes on at ({r.Checkpoint.X}, {r.Checkpoint.Y}) with {coin} coins, {dM} diamonds, {Life} lives, {newScroll} scrolls");
     }
 
-    /// <summary>Until the fade hands over, a resumed hero stands at his checkpoint instead of running in.</summary>
-    void HoldResumedHero()
-    {
-        if (resumeFrom != null && !handedOver && NinjaMovScript != null) NinjaMovScript.Btn_Right_bool = false;
-    }
-
     /// <summary>The hero's respawn point; before the hand-over, where the run began.</summary>
     System.Numerics.Vector3 RespawnPoint()
     {

@@ -272,7 +272,6 @@ public sealed partial class MainEventsLog : Behaviour
         if (isTrans2Fill) UpdateValue4(Drain(ref isTrans2Fill, timeTrans2Fill, t2time, now, out colT2));
 
         WatchGamepad();
-        HoldResumedHero();
     }
 
     /// <summary>Share of the cooldown still to run; an overlay that ran out is cleared.</summary>
