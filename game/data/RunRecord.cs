@@ -167,6 +167,8 @@ public static class RunResume
     {
         bool first = !looked;
         looked = true;
+        // a choice made on an earlier hub whose level never got built is not carried to another start
+        chosen = null;
         if (!Prefs.HasKey(SaveKeys.RunRecord)) return null;
         string text = Prefs.GetString(SaveKeys.RunRecord, "");
         Drop();
@@ -178,7 +180,8 @@ public static class RunResume
         var r = RunRecord.Parse(text, out var problem);
         if (r == null)
         {
-            log.Warning($"run record dropped: {problem}: \"{text}\"");
+            string shown = text.Length > 200 ? text[..200] + "…" : text;
+            log.Warning($"run record dropped: {problem}: \"{shown}\"");
             return null;
         }
         if (!levelExists(r.Level))
