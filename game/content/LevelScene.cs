@@ -80,7 +80,14 @@ public static class LevelScene
         var canvas = b.Canvas = LevelCanvas.Build(rt, root.transform, map.Chapter);
 
         // a run the player chose to go on with starts at its checkpoint
+        string things = ThingsOf(map);
         var resumed = b.Resumed = RunResume.TakeChosen(map.Id);
+        if (resumed != null && resumed.Things != things)
+        {
+            // its marks and checkpoint belong to another version of the map
+            rt.Log.Warning($"run record: {map.Id} has changed since the run was saved ({resumed.Things} things, now {things}); it starts afresh");
+            resumed = b.Resumed = null;
+        }
         var heroAt = resumed?.Checkpoint ?? new Vector3(map.Start.X + 0.5f, map.Start.Y, 0f);
         var hero = b.Hero = HeroBuilder.BuildInLevel(rt, heroAt, root.transform);
         b.Effects = EffectKit.Build(rt, root.transform);
@@ -133,6 +140,7 @@ public static class LevelScene
         b.Ranged = RangedBuilders.Build(rt, map, b.Enemies.transform, b.Effects);
         b.Flyers = FlyerBuilders.Build(rt, map, b.Enemies.transform);
         b.Boss = BossBuilders.Build(rt, map, b.Enemies.transform, canvas);
+        level.runThings = things;
         MarkRunThings(b, level, resumed);
 
         // the boards answer keys and the pad too
@@ -287,6 +295,19 @@ public static class LevelScene
             string id = Mark(k.sceneObject, RunMark.CheckpointPrefix, i);
             if (taken != null && taken.Contains(id)) k.MarkReached();
         }
+    }
+
+    /// <summary>How many pickups, containers and free checkpoints the map places, as the run record keeps it.</summary>
+    static string ThingsOf(Game.Levels.LevelMap map)
+    {
+        int pickups = 0, containers = 0, checkpoints = 0;
+        foreach (var o in map.Objects)
+        {
+            if (LevelObjectsBuilder.Pickups.ContainsKey(o.Kind)) pickups++;
+            else if (o.Kind is "barrel" or "jar") containers++;
+            else if (o.Kind == "checkpoint") checkpoints++;
+        }
+        return string.Join('.', pickups, containers, checkpoints);
     }
 
     static bool IsPickup(SceneObject o)

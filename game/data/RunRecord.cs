@@ -26,6 +26,8 @@ public sealed class RunRecord
     public bool Revived;
     /// <summary>Marks of the pickups taken, containers broken and checkpoints reached (see <see cref="Game.Level.RunMark"/>).</summary>
     public readonly List<string> Taken = new();
+    /// <summary>How many pickups, containers and checkpoints the level had ("48.3.3"): the marks hold for that map only.</summary>
+    public string Things = "";
 
     /// <summary>The purse to go on with, from the store's purse now.</summary>
     public (int Coin, int Dm) PurseOver(int storeCoin, int storeDm) =>
@@ -50,6 +52,7 @@ public sealed class RunRecord
         Put("kills", I(Kills));
         Put("gained", I(CoinsGained));
         Put("revived", Revived ? "1" : "0");
+        Put("things", Things);
         Put("taken", string.Join(',', Taken));
         return s.ToString();
     }
@@ -116,6 +119,7 @@ public sealed class RunRecord
         r.Kills = Int("kills");
         r.CoinsGained = Int("gained");
         r.Revived = Int("revived") != 0;
+        r.Things = Text("things");
         foreach (var mark in Text("taken").Split(',', StringSplitOptions.RemoveEmptyEntries)) r.Taken.Add(mark);
         if (missing != null)
         {

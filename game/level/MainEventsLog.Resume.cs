@@ -10,6 +10,8 @@ public sealed partial class MainEventsLog
 {
     /// <summary>The record this run goes on from, set by the builder; null for a fresh run.</summary>
     public RunRecord? resumeFrom;
+    /// <summary>The level's count of marked things, for the record (see <see cref="RunRecord.Things"/>).</summary>
+    public string runThings = "";
 
     readonly List<string> taken = new();
     bool handedOver;
@@ -69,6 +71,7 @@ public sealed partial class MainEventsLog
             Kills = kills,
             CoinsGained = coinsGained,
             Revived = hoisinhchua,
+            Things = runThings,
         };
         r.Taken.AddRange(taken);
         return r;

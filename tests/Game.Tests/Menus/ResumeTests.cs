@@ -87,6 +87,9 @@ public sealed class ResumeTests : IDisposable
     }
 
     SceneObject Pickup(string tag, int nth = 0) => Built.Objects.Pickups.Where(p => p.CompareTag(tag)).ElementAt(nth);
+    /// <summary>What the built level holds of the things a record marks.</summary>
+    string BuiltThings => $"{Built.Objects.Pickups.Count}.{Built.Traps.Containers.Count}.{Built.Objects.Checkpoints.Count}";
+
     SceneObject Marked(string mark) => Built.Objects.Pickups.Single(p => p.GetComponent<RunMark>()!.id == mark);
     Checkpoint FirstCheckpoint => Built.Objects.Checkpoints.OrderBy(k => k.transform.position.X).First();
 
@@ -164,6 +167,7 @@ public sealed class ResumeTests : IDisposable
         Assert.Equal("竹林 第1关", Board.levelText.text);
         Assert.Contains(coin.ToString(System.Globalization.CultureInfo.InvariantCulture), Board.stateText.text);
         Assert.Contains("卷轴 1/3", Board.stateText.text);
+        Assert.Equal(BuiltThings, Board.offered!.Things);
         // offered once: the store holds no record from the moment the board is up
         Assert.False(new FileSettingsStore(StorePath, new Log { ToConsole = false }).HasKey(SaveKeys.RunRecord));
 
@@ -316,12 +320,12 @@ public sealed class ResumeTests : IDisposable
     [InlineData("garbage", "damaged")]
     [InlineData("", "damaged")]
     [InlineData("level=Truc1;x=1", "no format version")]
-    [InlineData("v=2;level=Truc1;x=20;y=1;coin=1;dm=1;paidcoin=1;paiddm=1;life=1;scrolls=0;kills=0;gained=0;revived=0;taken=", "newer")]
-    [InlineData("v=1;level=Truc99;x=20;y=1;coin=1;dm=1;paidcoin=1;paiddm=1;life=1;scrolls=0;kills=0;gained=0;revived=0;taken=", "no level 'Truc99'")]
-    [InlineData("v=1;level=Showcase;x=20;y=1;coin=1;dm=1;paidcoin=1;paiddm=1;life=1;scrolls=0;kills=0;gained=0;revived=0;taken=", "no level 'Showcase'")]
-    [InlineData("v=1;level=Truc1;x=20;y=1;coin=1;dm=1;paidcoin=1;life=1;scrolls=0;kills=0;gained=0;revived=0;taken=", "'paiddm' missing")]
-    [InlineData("v=1;level=Truc1;x=NaN;y=1;coin=1;dm=1;paidcoin=1;paiddm=1;life=1;scrolls=0;kills=0;gained=0;revived=0;taken=", "'x' missing or unreadable")]
-    [InlineData("v=1;level=Truc1;x=20;y=1;coin=1;dm=1;paidcoin=1;paiddm=1;life=0;scrolls=0;kills=0;gained=0;revived=0;taken=", "out of range")]
+    [InlineData("v=2;level=Truc1;x=20;y=1;coin=1;dm=1;paidcoin=1;paiddm=1;life=1;scrolls=0;kills=0;gained=0;revived=0;things=0.0.0;taken=", "newer")]
+    [InlineData("v=1;level=Truc99;x=20;y=1;coin=1;dm=1;paidcoin=1;paiddm=1;life=1;scrolls=0;kills=0;gained=0;revived=0;things=0.0.0;taken=", "no level 'Truc99'")]
+    [InlineData("v=1;level=Showcase;x=20;y=1;coin=1;dm=1;paidcoin=1;paiddm=1;life=1;scrolls=0;kills=0;gained=0;revived=0;things=0.0.0;taken=", "no level 'Showcase'")]
+    [InlineData("v=1;level=Truc1;x=20;y=1;coin=1;dm=1;paidcoin=1;life=1;scrolls=0;kills=0;gained=0;revived=0;things=0.0.0;taken=", "'paiddm' missing")]
+    [InlineData("v=1;level=Truc1;x=NaN;y=1;coin=1;dm=1;paidcoin=1;paiddm=1;life=1;scrolls=0;kills=0;gained=0;revived=0;things=0.0.0;taken=", "'x' missing or unreadable")]
+    [InlineData("v=1;level=Truc1;x=20;y=1;coin=1;dm=1;paidcoin=1;paiddm=1;life=0;scrolls=0;kills=0;gained=0;revived=0;things=0.0.0;taken=", "out of range")]
     [InlineData("v=1;v=1;level=Truc1", "damaged")]
     public void A_bad_record_is_dropped_with_a_warning_and_the_start_goes_on(string record, string why)
     {
@@ -342,14 +346,33 @@ public sealed class ResumeTests : IDisposable
     [Fact]
     public void A_sound_record_like_the_bad_ones_is_offered_and_placed()
     {
+        Play();
+        string things = BuiltThings;
         // the table's bad records differ from this one only where they are bad
-        Stored(s => s.SetString(SaveKeys.RunRecord, "v=1;level=Truc1;x=6.5;y=1;coin=1;dm=1;paidcoin=1;paiddm=1;life=1;scrolls=0;kills=0;gained=0;revived=0;taken="));
+        Stored(s => s.SetString(SaveKeys.RunRecord, "v=1;level=Truc1;x=6.5;y=1;coin=1;dm=1;paidcoin=1;paiddm=1;life=1;scrolls=0;kills=0;gained=0;revived=0;things=" + things + ";taken="));
         Start(Scenes.Select);
         Assert.True(Offered);
         Assert.DoesNotContain(warnings, w => w.StartsWith("run record", StringComparison.Ordinal));
         Answer(Board!, "keys", goOn: true);
         Assert.True(LoadsLevel());
         Assert.True(Vector3.Distance(new Vector3(6.5f, 1f, 0f), Hero.transform.position) < 0.3f, $"he starts at {Hero.transform.position}");
+    }
+
+    [Fact]
+    public void A_record_of_a_map_that_has_changed_since_starts_the_level_afresh()
+    {
+        PlayToCheckpoint();
+        rt.Shutdown();
+        Stored(s => s.SetString(SaveKeys.RunRecord, s.GetString(SaveKeys.RunRecord).Replace("things=" + BuiltThings, "things=1.0.0")));
+        Start(Scenes.Select);
+        Assert.True(Offered);
+        Answer(Board!, "mouse", goOn: true);
+        Assert.True(LoadsLevel());
+        Assert.Contains(warnings, w => w.Contains("has changed since the run was saved", StringComparison.Ordinal));
+        Assert.Null(Level.resumeFrom);
+        Assert.True(Hero.transform.position.X < 10f, $"he starts at {Hero.transform.position}, not at the map's start");
+        Assert.Equal((500, 0), (Level.coin, Level.newScroll));
+        Assert.All(Built.Objects.Pickups, p => Assert.True(p.activeSelf));
     }
 
     /// <summary>The store's purse is saved at deaths and comebacks; what the run held beyond it at the
