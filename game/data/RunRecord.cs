@@ -147,13 +147,6 @@ public static class RunResume
 
     static RunResume() => GameRuntime.OnBind(() => { looked = false; chosen = null; });
 
-    /// <summary>Writes the record with the store's atomic save (together with whatever else is pending).</summary>
-    public static void Save(RunRecord r)
-    {
-        Prefs.SetString(SaveKeys.RunRecord, r.Format());
-        Prefs.Save();
-    }
-
     /// <summary>The run ended (finished, abandoned, failed): nothing to offer.</summary>
     public static void Drop()
     {

@@ -118,7 +118,10 @@ public sealed class ResumeTests : IDisposable
         switch (how)
         {
             case "mouse":
-                button.onClick.Invoke();
+                var at = button.sceneObject.GetRectTransform().screenRect.center;
+                rt.Input.BeginFrame(); rt.Input.SetMouse(at, false); rt.Step();
+                rt.Input.BeginFrame(); rt.Input.SetMouse(at, true); rt.Step();
+                rt.Input.BeginFrame(); rt.Input.SetMouse(at, false); rt.Step();
                 break;
             case "keys":
                 if (!goOn) rt.Press(Key.Right);
