@@ -36,6 +36,9 @@ public static class LevelScene
         public Game.Platform.SpriteControls.Built Sprites = null!;
         public GuideBuilders.Built Guides = null!;
         public BossBuilders.Built Boss = null!;
+        public LevelObjectsBuilder.Built Objects = null!;
+        /// <summary>The record this run goes on from, or null for a fresh run.</summary>
+        public RunRecord? Resumed;
     }
 
     /// <summary>Builds the level, or an error panel that leads back to the level select when its map is bad.</summary>
@@ -76,7 +79,17 @@ public static class LevelScene
         levelObj.tag = MainEventsLog.Tag;
         var canvas = b.Canvas = LevelCanvas.Build(rt, root.transform, map.Chapter);
 
-        var hero = b.Hero = HeroBuilder.BuildInLevel(rt, new Vector3(map.Start.X + 0.5f, map.Start.Y, 0f), root.transform);
+        // a run the player chose to go on with starts at its checkpoint
+        string things = ThingsOf(map);
+        var resumed = b.Resumed = RunResume.TakeChosen(map.Id);
+        if (resumed != null && resumed.Things != things)
+        {
+            // its marks and checkpoint belong to another version of the map
+            rt.Log.Warning($"run record: {map.Id} has changed since the run was saved ({resumed.Things} things, now {things}); it starts afresh");
+            resumed = b.Resumed = null;
+        }
+        var heroAt = resumed?.Checkpoint ?? new Vector3(map.Start.X + 0.5f, map.Start.Y, 0f);
+        var hero = b.Hero = HeroBuilder.BuildInLevel(rt, heroAt, root.transform);
         b.Effects = EffectKit.Build(rt, root.transform);
         hero.effectController = b.Effects;
         b.Effects.vongBaoVe = BuildShieldRing(rt, root.transform);
@@ -120,13 +133,15 @@ public static class LevelScene
         canvas.LoadingPanel.SetActive(false); // shown only on the way out to another scene
 
         b.Enemies = rt.CreateObject("Enemies", root.transform);
-        LevelObjectsBuilder.Build(rt, map, root.transform, hero, level);
+        b.Objects = LevelObjectsBuilder.Build(rt, map, root.transform, hero, level);
         SoldierBuilders.RegisterTemplates(rt, map); // the containers' enemies
         b.Traps = TrapBuilders.Build(rt, map, root.transform, b.Enemies.transform);
         SoldierBuilders.Build(rt, map, b.Enemies.transform);
         b.Ranged = RangedBuilders.Build(rt, map, b.Enemies.transform, b.Effects);
         b.Flyers = FlyerBuilders.Build(rt, map, b.Enemies.transform);
         b.Boss = BossBuilders.Build(rt, map, b.Enemies.transform, canvas);
+        level.runThings = things;
+        MarkRunThings(b, level, resumed);
 
         // the boards answer keys and the pad too
         var nav = BoardNavigator.AddTo(canvas.Canvas);
@@ -242,6 +257,65 @@ public static class LevelScene
         level.AudioClip_3mang = Clip("fail");
         level.AudioClip_gameOver = Clip("fail");
         level.tingting = Clip("coin");
+    }
+
+    /// <summary>Names the map's pickups, containers and free checkpoints for the run record; in a resumed
+    /// run, the ones it used up are gone (pickups, containers) or reached (checkpoints) from the start.</summary>
+    static void MarkRunThings(Built b, MainEventsLog level, RunRecord? resumed)
+    {
+        level.resumeFrom = resumed;
+        var taken = resumed != null ? new HashSet<string>(resumed.Taken, StringComparer.Ordinal) : null;
+        string Mark(SceneObject o, string prefix, int i)
+        {
+            string id = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            o.AddComponent<RunMark>().id = id;
+            return id;
+        }
+        for (int i = 0; i < b.Objects.Pickups.Count; i++)
+        {
+            var p = b.Objects.Pickups[i];
+            string id = Mark(p, RunMark.PickupPrefix, i);
+            if (taken != null && taken.Contains(id)) p.SetActive(false);
+        }
+        for (int i = 0; i < b.Traps.Containers.Count; i++)
+        {
+            var c = b.Traps.Containers[i];
+            string id = Mark(c.sceneObject, RunMark.ContainerPrefix, i);
+            c.broke = broken =>
+            {
+                // what it lets out for the taking carries its mark, so it is used up once taken;
+                // anything else (enemies, blades) is used up with the break
+                if (broken.released is { } loot && IsPickup(loot)) loot.AddComponent<RunMark>().id = id;
+                else level.Taken(id);
+            };
+            if (taken != null && taken.Contains(id)) c.sceneObject.SetActive(false);
+        }
+        for (int i = 0; i < b.Objects.Checkpoints.Count; i++)
+        {
+            var k = b.Objects.Checkpoints[i];
+            string id = Mark(k.sceneObject, RunMark.CheckpointPrefix, i);
+            if (taken != null && taken.Contains(id)) k.MarkReached();
+        }
+    }
+
+    /// <summary>How many pickups, containers and free checkpoints the map places, as the run record keeps it.</summary>
+    static string ThingsOf(Game.Levels.LevelMap map)
+    {
+        int pickups = 0, containers = 0, checkpoints = 0;
+        foreach (var o in map.Objects)
+        {
+            if (LevelObjectsBuilder.Pickups.ContainsKey(o.Kind)) pickups++;
+            else if (o.Kind is "barrel" or "jar") containers++;
+            else if (o.Kind == "checkpoint") checkpoints++;
+        }
+        return string.Join('.', pickups, containers, checkpoints);
+    }
+
+    static bool IsPickup(SceneObject o)
+    {
+        foreach (var (_, pickup) in LevelObjectsBuilder.Pickups)
+            if (o.CompareTag(pickup.Tag)) return true;
+        return false;
     }
 
     /// <summary>The shield ring: a bubble and sparkles that follow the hero while the shield lasts.</summary>

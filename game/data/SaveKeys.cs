@@ -84,6 +84,10 @@ public static class SaveKeys
     /// <summary>int, absent, then 1: present = the boss introduction was played.</summary>
     public const string S1 = "S1";
 
+    /// <summary>string, absent: the level run in progress at its last checkpoint (<see cref="Game.RunRecord"/>);
+    /// removed when the run ends and when the next start offers it.</summary>
+    public const string RunRecord = "RunRecord";
+
     /// <summary>int, 5 at first run: lives in the pool.</summary>
     public const string LivesCurrent = "lm_current_lives";
     /// <summary>int, 0 at first run: extra life slots bought, 0..2.</summary>

@@ -67,6 +67,8 @@ public sealed partial class MainEventsLog
         Prefs.SetInt(SaveKeys.Coin, coin);
         Prefs.SetInt(SaveKeys.DM, dM);
         Prefs.SetInt(SaveKeys.Chet, chet);
+        // the purse just saved and the record go to the store together
+        WriteRun();
         Prefs.Save();
 
         isDashFill = isFiFill = isTransFill = isTrans2Fill = false;
@@ -106,6 +108,7 @@ public sealed partial class MainEventsLog
 
     public void hoisinhroi()
     {
+        EndRun();
         UtlisManager.instance.onEventLevel("-1", currentLevel ?? "");
         Show(GameOverCamvas, true);
         gameOver = true;
@@ -128,6 +131,7 @@ public sealed partial class MainEventsLog
         UtlisManager.instance.Um_SendInfo(AdTypeUM.金币复活);
         coin -= RevivePrice;
         Prefs.SetInt(SaveKeys.Coin, coin);
+        WriteRun();
         Prefs.Save();
         SetText(CoinText, coin.ToString(CultureInfo.InvariantCulture));
         // the checkpoint button must not go on offering what the purse no longer covers
@@ -178,6 +182,7 @@ public sealed partial class MainEventsLog
         rebornOffered = false;
         Show(GameOverCamvas, true);
         gameOver = true;
+        EndRun();
     }
 
     /// <summary>The hero is back at his checkpoint: the purse is saved and now and then he says so.</summary>
@@ -185,6 +190,7 @@ public sealed partial class MainEventsLog
     {
         Prefs.SetInt(SaveKeys.Coin, coin);
         Prefs.SetInt(SaveKeys.DM, dM);
+        WriteRun();
         Prefs.Save();
         dieing = false;
 
@@ -228,6 +234,8 @@ public sealed partial class MainEventsLog
         }
         Prefs.SetInt(SaveKeys.Coin, coin);
         Prefs.SetInt(SaveKeys.DM, dM);
+        // the result is in: nothing left to resume
+        Prefs.DeleteKey(SaveKeys.RunRecord);
         Prefs.Save();
     }
 

@@ -197,9 +197,10 @@ public sealed partial class MainEventsLog : Behaviour
         dM = Prefs.GetInt(SaveKeys.DM);
         EnsureInt(SaveKeys.Chet, 0);
         chet = Prefs.GetInt(SaveKeys.Chet);
+        ApplyResume();
 
         ShowPurse();
-        SetText(ScrollText, "x 0");
+        SetText(ScrollText, "x " + newScroll.ToString(CultureInfo.InvariantCulture));
         ShowLife();
 
         Show(PauseCanvas, false);
@@ -248,6 +249,11 @@ public sealed partial class MainEventsLog : Behaviour
         ShowImage(fiGSlide1, false);
         ShowImage(fiGSlide2, false);
         ShowImage(fiGSlideBorder, false);
+        // a window closed from here on leaves a run to go on with; a fresh run's record goes with whatever
+        // saves next (it holds nothing the store lacks), a resumed one's at once: the offer took the old one
+        RunResume.LevelStarted();
+        if (resumeFrom != null) SaveRun();
+        else WriteRun();
         Scenes.UnloadUnusedAssets();
     }
 
@@ -316,7 +322,8 @@ public sealed partial class MainEventsLog : Behaviour
         Show(BlackScene, false);
         disableMove();
         Show(PlayCanvas, true);
-        if (NinjaMovScript != null) NinjaMovScript.ActiveCheckpoint = NinjaMovScript.transform.position;
+        handedOver = true;
+        if (NinjaMovScript != null) NinjaMovScript.ActiveCheckpoint = resumeFrom?.Checkpoint ?? NinjaMovScript.transform.position;
     }
 
     void ChangeFollowSpeed(float by)
@@ -394,6 +401,8 @@ public sealed partial class MainEventsLog : Behaviour
             }
         }
         CheckEnough();
+        // the hero has just moved his respawn point here
+        SaveRun();
     }
 
     void ShowPurse()
@@ -653,6 +662,7 @@ public sealed partial class MainEventsLog : Behaviour
             Log.Error($"level: the active scene '{Scenes.activeScene.name}' has no build index to reload; staying");
             return;
         }
+        EndRun();
         Show(LoadingPanel, true);
         Scenes.LoadScene(index);
     }
@@ -684,6 +694,7 @@ public sealed partial class MainEventsLog : Behaviour
             Log.Error($"level: no scene '{scene}' to load; staying");
             return;
         }
+        EndRun();
         Show(LoadingPanel, true);
         Scenes.LoadScene(scene);
     }

@@ -170,7 +170,8 @@ public sealed partial class NinjaMovementScript : Behaviour
         dashing = false;
         isDieing = false;
         dangphattiengtreo = false;
-        Btn_Right_bool = true; // runs in by himself until the fade hands over control
+        // runs in by himself until the fade hands over control; back at a checkpoint he waits there
+        Btn_Right_bool = MainEventsLog_script?.resumeFrom == null;
         canFi = true;
         stoping = true;
         PlayerSpeedtg = PlayerSpeed;

@@ -488,6 +488,8 @@ public sealed class OrochiBoss : FootSoldier
         StopTouching();
         UtlisManager.instance.onEventLevel("1", "Boss");
         UtlisManager.instance.UnlockNumMax("Boss");
+        // the game is won: no run is left to go on with
+        RunResume.Drop();
         Invoke(nameof(loadEnd), EndDelay);
     }
 

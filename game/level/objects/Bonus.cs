@@ -24,6 +24,8 @@ public sealed class Bonus : Behaviour
         }
         // his feet and his body meet it in the same step; switched off, it pays once
         other.enabled = false;
+        // a pickup of the map stays taken in a resumed run
+        if (other.GetComponentInParent<RunMark>() is { } mark) mainScript.MainEventsLog_script?.Taken(mark.id);
         Destroy(other.sceneObject);
     }
 }

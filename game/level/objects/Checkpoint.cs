@@ -16,17 +16,25 @@ public sealed class Checkpoint : Behaviour
     protected override void Start()
     {
         anim = GetComponent<Animator>();
-        action = false;
+        // reached before a resumed run began: lit from the start
+        if (action && anim != null) anim.SetTrigger(HitTrigger);
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (action || !other.CompareTag("Player")) return;
+        MarkReached();
+        var hero = other.GetComponentInParent<NinjaMovementScript>();
+        hero?.EnterCheckPoint(transform.position);
+        if (anim != null) anim.SetTrigger(HitTrigger);
+        hero?.MainEventsLog_script?.CheckpointReached(GetComponent<RunMark>()?.id);
+    }
+
+    /// <summary>Reached: off for good, so touching it again must not move his respawn point back here.</summary>
+    public void MarkReached()
+    {
         action = true;
-        other.GetComponentInParent<NinjaMovementScript>()?.EnterCheckPoint(transform.position);
-        // off for good: touching it again must not move his respawn point back here
         var own = GetComponent<Collider2D>();
         if (own != null) own.enabled = false;
-        if (anim != null) anim.SetTrigger(HitTrigger);
     }
 }

@@ -74,6 +74,9 @@ public abstract class Chum : Behaviour
     EffectController? fx;
     bool broken;
 
+    /// <summary>Told when it breaks (the run record marks it used up).</summary>
+    public Action<Chum>? broke;
+
     /// <summary>What the last break let out (null when nothing).</summary>
     public SceneObject? released { get; private set; }
 
@@ -98,6 +101,7 @@ public abstract class Chum : Behaviour
             if (fx != null) BreakEffect(fx, at.XY());
         }
         released = Release(at);
+        broke?.Invoke(this);
         Destroy(sceneObject);
     }
 

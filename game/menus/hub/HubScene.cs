@@ -67,6 +67,7 @@ public static class HubScene
         public QuitBoard Quit = null!;
         public Game.Menus.Options.OptionsBoard Options = null!;
         public HubNavigator Keys = null!;
+        public ResumeBoard Resume = null!;
     }
 
     public static Built Build(Runtime rt)
@@ -137,6 +138,7 @@ public static class HubScene
         // the top bar's music button names the master volume's silence
         built.Options.masterChanged = v => { if (main.musiconoff != null) main.musiconoff.text = v == 0f ? mainlv.MusicOffLabel : mainlv.MusicOnLabel; };
         built.Quit = QuitBoard.Build(rt, canvas);
+        built.Resume = ResumeBoard.Build(rt, canvas);
 
         var loading = PlatformUi.FullScreen(rt, canvas, "Loadding");
         PlatformUi.Fill(loading, new Vector4(0.05f, 0.04f, 0.03f, 0.85f));
@@ -144,6 +146,7 @@ public static class HubScene
         loading.SetActive(false);
         main.loading = loading;
         play.GetComponent<PlayButton>()!.Loadding = loading;
+        built.Resume.loading = loading;
 
         var keys = canvasObject.AddComponent<HubNavigator>();
         keys.hub = built;
@@ -151,6 +154,7 @@ public static class HubScene
         built.Keys = keys;
         keys.boards.Add(() => built.Shop.backTarget);
         keys.boards.Add(() => built.Options.backTarget);
+        keys.boards.Add(() => built.Resume.panel);
         // the skill board's way to the shop: the currency shop, a frame later so the press stays the board's
         built.Skills.openShop = () => keys.OpenLater(built.Shop.OpenInApp);
 
