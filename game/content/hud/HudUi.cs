@@ -68,4 +68,39 @@ static class HudUi
         disabledColor = new Vector4(0.75f, 0.75f, 0.75f, 0.45f),
         colorMultiplier = 1f,
     };
+
+    /// <summary>A slider from 0 to 1 at 1: an ink groove, a red fill and a paper knob; the whole row takes the pointer.</summary>
+    public static Slider InkSlider(Runtime rt, Transform board, string name, Vector2 centre, Vector2 size, HudStyle style)
+    {
+        var o = Rect(rt, board, name, new Vector2(0.5f), centre, size);
+        Flat(o, new Vector4(0f, 0f, 0f, 0f)); // invisible, but catches the pointer along the whole row
+        var slider = o.AddComponent<Slider>();
+        slider.transition = Selectable.Transition.None;
+
+        const float groove = 18f;
+        var track = Rect(rt, o.transform, "Background", new Vector2(0.5f), Vector2.Zero, new Vector2(size.X, groove));
+        var trackBar = track.AddComponent<InkBar>();
+        trackBar.color = style.Ink.WithAlpha(0.55f);
+        trackBar.raycastTarget = false;
+
+        var fillArea = Rect(rt, o.transform, "Fill Area", new Vector2(0.5f), Vector2.Zero, new Vector2(size.X, groove));
+        var fill = rt.CreateObject("Fill", fillArea.transform);
+        fill.GetRectTransform().Stretch();
+        var fillBar = fill.AddComponent<InkBar>();
+        fillBar.color = style.Seal;
+        fillBar.raycastTarget = false;
+
+        var handleArea = Rect(rt, o.transform, "Handle Slide Area", new Vector2(0.5f), Vector2.Zero, new Vector2(size.X, size.Y));
+        var handle = Rect(rt, handleArea.transform, "Handle", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(54f, 54f));
+        var knob = handle.AddComponent<Knob>();
+        knob.style = style;
+        knob.raycastTarget = false;
+
+        slider.fillRect = fill.GetRectTransform();
+        slider.handleRect = handle.GetRectTransform();
+        slider.minValue = 0f;
+        slider.maxValue = 1f;
+        slider.SetValueWithoutNotify(1f);
+        return slider;
+    }
 }

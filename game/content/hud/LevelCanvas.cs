@@ -343,7 +343,7 @@ public sealed class LevelCanvas
         var board = Board(SettingCanvas, "Board", new Vector2(760f, 660f), "设置").transform;
         const float labelX = -240f, controlLeft = -110f;
         HudUi.LabelAt(rt, board, "VolumeLabel", "音量", 44, style.Ink, new Vector2(0.5f), new Vector2(labelX, 120f), new Vector2(150f, 70f));
-        AudioSlider = BuildSlider(board, new Vector2(controlLeft + 200f, 120f), new Vector2(400f, 70f));
+        AudioSlider = HudUi.InkSlider(rt, board, "AudioSlider", new Vector2(controlLeft + 200f, 120f), new Vector2(400f, 70f), style);
         HudUi.LabelAt(rt, board, "MusicLabel", "音乐", 44, style.Ink, new Vector2(0.5f), new Vector2(labelX, 10f), new Vector2(150f, 70f));
         MusicButton = BoardButton(board, "MusicButton", HudText.MusicOn, new Vector2(controlLeft + 90f, 10f), new Vector2(180f, 86f), FaceKind.Primary, out var music);
         MusicText = music;
@@ -354,41 +354,6 @@ public sealed class LevelCanvas
         TouchControls.modeText = touch;
         MoreOptions = BoardButton(board, "MoreOptions", "更多设置", new Vector2(-170f, -230f), new Vector2(300f, 90f), FaceKind.Secondary);
         SettingsBack = BoardButton(board, "SettingsBack", "返回", new Vector2(170f, -230f), new Vector2(300f, 90f), FaceKind.Secondary);
-    }
-
-    /// <summary>The volume slider: an ink groove, a red fill and a paper knob; the whole row takes the pointer.</summary>
-    Slider BuildSlider(Transform board, Vector2 centre, Vector2 size)
-    {
-        var o = HudUi.Rect(rt, board, "AudioSlider", new Vector2(0.5f), centre, size);
-        HudUi.Flat(o, new Vector4(0f, 0f, 0f, 0f)); // invisible, but catches the pointer along the whole row
-        var slider = o.AddComponent<Slider>();
-        slider.transition = Selectable.Transition.None;
-
-        const float groove = 18f;
-        var track = HudUi.Rect(rt, o.transform, "Background", new Vector2(0.5f), Vector2.Zero, new Vector2(size.X, groove));
-        var trackBar = track.AddComponent<InkBar>();
-        trackBar.color = style.Ink.WithAlpha(0.55f);
-        trackBar.raycastTarget = false;
-
-        var fillArea = HudUi.Rect(rt, o.transform, "Fill Area", new Vector2(0.5f), Vector2.Zero, new Vector2(size.X, groove));
-        var fill = rt.CreateObject("Fill", fillArea.transform);
-        fill.GetRectTransform().Stretch();
-        var fillBar = fill.AddComponent<InkBar>();
-        fillBar.color = style.Seal;
-        fillBar.raycastTarget = false;
-
-        var handleArea = HudUi.Rect(rt, o.transform, "Handle Slide Area", new Vector2(0.5f), Vector2.Zero, new Vector2(size.X, size.Y));
-        var handle = HudUi.Rect(rt, handleArea.transform, "Handle", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(54f, 54f));
-        var knob = handle.AddComponent<Knob>();
-        knob.style = style;
-        knob.raycastTarget = false;
-
-        slider.fillRect = fill.GetRectTransform();
-        slider.handleRect = handle.GetRectTransform();
-        slider.minValue = 0f;
-        slider.maxValue = 1f;
-        slider.SetValueWithoutNotify(1f);
-        return slider;
     }
 
     /// <summary>"ReBorn" holds the board "re", whose video button the game finds by path.</summary>

@@ -263,34 +263,7 @@ public sealed class OptionsBoard : Behaviour
     static Slider Slider(Runtime rt, Transform board, string name, string label, float y, HudStyle style, out Text value)
     {
         RowLabel(rt, board, name, label, y, style);
-        var size = new Vector2(SliderWidth, 70f);
-        var o = HudUi.Rect(rt, board, name + "Slider", new Vector2(0.5f), new Vector2(ControlLeft + SliderWidth * 0.5f, y), size);
-        HudUi.Flat(o, new Vector4(0f, 0f, 0f, 0f)); // invisible, but catches the pointer along the whole row
-        var slider = o.AddComponent<Slider>();
-        slider.transition = Selectable.Transition.None;
-
-        const float groove = 18f;
-        var track = HudUi.Rect(rt, o.transform, "Background", new Vector2(0.5f), Vector2.Zero, new Vector2(size.X, groove));
-        var trackBar = track.AddComponent<InkBar>();
-        trackBar.color = style.Ink.WithAlpha(0.55f);
-        trackBar.raycastTarget = false;
-        var fillArea = HudUi.Rect(rt, o.transform, "Fill Area", new Vector2(0.5f), Vector2.Zero, new Vector2(size.X, groove));
-        var fill = rt.CreateObject("Fill", fillArea.transform);
-        fill.GetRectTransform().Stretch();
-        var fillBar = fill.AddComponent<InkBar>();
-        fillBar.color = style.Seal;
-        fillBar.raycastTarget = false;
-        var handleArea = HudUi.Rect(rt, o.transform, "Handle Slide Area", new Vector2(0.5f), Vector2.Zero, size);
-        var handle = HudUi.Rect(rt, handleArea.transform, "Handle", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(54f, 54f));
-        var knob = handle.AddComponent<Knob>();
-        knob.style = style;
-        knob.raycastTarget = false;
-
-        slider.fillRect = fill.GetRectTransform();
-        slider.handleRect = handle.GetRectTransform();
-        slider.minValue = 0f;
-        slider.maxValue = 1f;
-        slider.SetValueWithoutNotify(1f);
+        var slider = HudUi.InkSlider(rt, board, name + "Slider", new Vector2(ControlLeft + SliderWidth * 0.5f, y), new Vector2(SliderWidth, 70f), style);
         value = HudUi.LabelAt(rt, board, name + "Value", "100%", 40, style.Ink, new Vector2(0.5f),
             new Vector2(ControlLeft + SliderWidth + 130f, y), new Vector2(150f, 70f), TextAnchor.MiddleLeft);
         return slider;

@@ -476,7 +476,8 @@ public class WindowSmokeTests
     }
 
     /// <summary>The options board reached from the hub by the keyboard alone, and its display switch: the
-    /// window the board asks for fills the screen, as F11 makes it. Set HUB_SHOTS to keep the pictures.</summary>
+    /// window the board asks for fills the screen, as F11 makes it; then its keys button, the keys board
+    /// and the prompt for a new jump key. Set HUB_SHOTS to keep the pictures.</summary>
     [SkippableFact]
     public void Keys_alone_reach_the_options_board_from_the_hub_and_its_display_switch_fills_the_screen()
     {
@@ -492,12 +493,15 @@ public class WindowSmokeTests
                 keys Down Right Right Right Return; sleep 1.2; shot options
                 keys Down Down Down Down Return; sleep 1.5
                 xwininfo -id $id | sed 's/^/after /'; shot options-fullscreen
+                keys Down Down Return; sleep 1.2; shot keys-board
+                keys Down Down Return; sleep 1; shot keys-prompt
+                keys Escape; sleep 0.8; keys Escape; sleep 0.8
                 keys Escape; sleep 0.8; keys Escape; sleep 1; keys Return
                 """;
             var clock = System.Diagnostics.Stopwatch.StartNew();
             var o = RunWatched(1920, 1080, script, Path.Combine(shots, "data"), "--scene", "Select", "--frames", "20000").Stdout;
             Assert.True(clock.Elapsed.TotalSeconds < 90, $"the game did not end by the quit board ({clock.Elapsed.TotalSeconds:F0} s)");
-            string[] names = { "options-hub", "options", "options-fullscreen" };
+            string[] names = { "options-hub", "options", "options-fullscreen", "keys-board", "keys-prompt" };
             var images = names.Select(n => Png.Read(Path.Combine(shots, n + ".png"))).ToArray();
             Keep(shots, names);
 
@@ -511,6 +515,13 @@ public class WindowSmokeTests
             Assert.Equal((1920, 1080), (Field(o, "after   Width"), Field(o, "after   Height")));
             int fullPaper = Count(images[2], 450, 375, 1020, 300, IsPaper);
             Assert.True(fullPaper > 150000, $"the board is not over the whole screen ({fullPaper} paper pixels)");
+            // the keys board is wider than the options board: paper out to the screen's sides
+            int sidesOptions = Count(images[2], 160, 300, 200, 500, IsPaper), sidesKeys = Count(images[3], 160, 300, 200, 500, IsPaper);
+            Assert.True(sidesKeys > 30000 && sidesKeys > sidesOptions * 3, $"no keys board (paper at the sides: options {sidesOptions}, keys {sidesKeys})");
+            // the prompt's dark title band across the middle of the keys board
+            static bool Band((byte r, byte g, byte b) c) => c.r < 70 && c.g < 95 && c.b < 70 && c.g > c.r;
+            int bandBoard = Count(images[3], 600, 390, 700, 60, Band), bandPrompt = Count(images[4], 600, 390, 700, 60, Band);
+            Assert.True(bandPrompt > 25000 && bandPrompt > bandBoard * 2, $"no prompt over the keys board (title band: board {bandBoard}, prompt {bandPrompt})");
         }
         finally { Directory.Delete(shots, true); }
     }
