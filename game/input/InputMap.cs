@@ -46,6 +46,9 @@ public sealed class InputMap
     /// <summary>Who has the keys now; null: everyone.</summary>
     public object? holder;
 
+    /// <summary>Goes up with every change of a binding: what shows a key's name looks again when it moves.</summary>
+    public int changes { get; private set; }
+
     public InputMap(GameTime? time = null)
     {
         this.time = time;
@@ -64,9 +67,10 @@ public sealed class InputMap
         var d = ActionDefaults.Of(a);
         keys[(int)a] = (Key[])d.Keys.Clone();
         pads[(int)a] = (PadButton[])d.Pads.Clone();
+        changes++;
     }
 
-    internal void Set(GameAction a, Key[] k, PadButton[] p) { keys[(int)a] = k; pads[(int)a] = p; }
+    internal void Set(GameAction a, Key[] k, PadButton[] p) { keys[(int)a] = k; pads[(int)a] = p; changes++; }
 
     public IReadOnlyList<Key> KeysOf(GameAction a) => keys[(int)a];
     public IReadOnlyList<PadButton> PadsOf(GameAction a) => pads[(int)a];
@@ -230,6 +234,7 @@ public sealed class InputMap
             keys[(int)b] = rest;
         }
         keys[(int)a] = new[] { k };
+        changes++;
         return result;
     }
 
@@ -251,6 +256,7 @@ public sealed class InputMap
             pads[(int)b] = rest;
         }
         pads[(int)a] = new[] { p };
+        changes++;
         return result;
     }
 
@@ -261,6 +267,7 @@ public sealed class InputMap
         var k = keys[(int)a];
         if (k.Length <= 1) return BindResult.RefusedLastKey;
         keys[(int)a] = k[..^1];
+        changes++;
         return BindResult.Bound;
     }
 

@@ -147,37 +147,37 @@ public sealed class LevelCanvas
         var bottomRight = new Vector2(1f, 0f);
 
         PauseButton = Control<Button>(play, "PauseButton", Vector2.One, new Vector2(-96f, -92f), 112f, HudGlyph.Pause);
-        KeyHint(PauseButton, InputMap.Current.KeyLabel(GameAction.Pause));
+        KeyHint(PauseButton, GameAction.Pause);
 
         Left = Control<HoldButton>(play, "Left", bottomLeft, new Vector2(175f, 165f), 210f, HudGlyph.Left);
-        KeyHint(Left, InputMap.Current.KeyLabel(GameAction.Left));
+        KeyHint(Left, GameAction.Left);
         Right = Control<HoldButton>(play, "Right", bottomLeft, new Vector2(435f, 165f), 210f, HudGlyph.Right);
-        KeyHint(Right, InputMap.Current.KeyLabel(GameAction.Right));
+        KeyHint(Right, GameAction.Right);
 
         Jump = Control<HoldButton>(play, "Jump", bottomRight, new Vector2(-180f, 170f), 240f, HudGlyph.Jump);
-        KeyHint(Jump, InputMap.Current.KeyLabel(GameAction.Jump));
+        KeyHint(Jump, GameAction.Jump);
         Attack = Control<Button>(play, "Attack", bottomRight, new Vector2(-420f, 150f), 164f, HudGlyph.Attack);
-        KeyHint(Attack, InputMap.Current.KeyLabel(GameAction.Attack));
+        KeyHint(Attack, GameAction.Attack);
 
         PlaySkillsCanvas = HudUi.FullScreen(rt, play, "PlaySkillsCanvas");
         var skills = PlaySkillsCanvas.transform;
         Throw = Control<Button>(skills, "Throw", bottomRight, new Vector2(-385f, 370f), 150f, HudGlyph.Throw);
         FiCoolDown = Sweep(Throw.sceneObject, "FiCoolDown", SweepDark);
-        KeyHint(Throw, InputMap.Current.KeyLabel(GameAction.Throw));
+        KeyHint(Throw, GameAction.Throw);
         Dash = Control<Button>(skills, "Dash", bottomRight, new Vector2(-180f, 430f), 150f, HudGlyph.Dash);
         DashCoolDown = Sweep(Dash.sceneObject, "DashCoolDown", SweepDark);
-        KeyHint(Dash, InputMap.Current.KeyLabel(GameAction.Dash));
+        KeyHint(Dash, GameAction.Dash);
         Disguise = Control<Button>(skills, "Disguise", bottomRight, new Vector2(-600f, 300f), 150f, HudGlyph.Disguise);
         TransCoolDown = Sweep(Disguise.sceneObject, "TransCoolDown", SweepDark);
         // the wait before the disguise can be dropped again, in red so it reads as the other way
         Trans2CoolDown = Sweep(Disguise.sceneObject, "Trans2CoolDown", SweepBack);
         ((CooldownSweep)Trans2CoolDown).edge = style.Seal;
-        KeyHint(Disguise, InputMap.Current.KeyLabel(GameAction.Disguise));
+        KeyHint(Disguise, GameAction.Disguise);
 
         Check = Control<HoldButton>(play, "checkButton", bottomRight, new Vector2(-640f, 110f), 136f, HudGlyph.Checkpoint);
         checkButton = Check.sceneObject;
         CheckCoolDown = Sweep(checkButton, "CheckCoolDown", SweepDark);
-        KeyHint(Check, InputMap.Current.KeyLabel(GameAction.Checkpoint) + " (hold)");
+        KeyHint(Check, GameAction.Checkpoint, " (hold)");
 
         BuildHoldBar(play);
         // the hold bar is read during key play too: it keeps out of the controls' fade
@@ -251,18 +251,17 @@ public sealed class LevelCanvas
     }
 
     /// <summary>The key that does the same, on a tab at the disc's foot; added last so it stays above the sweeps.</summary>
-    void KeyHint(Selectable control, string key)
+    void KeyHint(Selectable control, GameAction action, string suffix = "")
     {
-        var size = control.rectTransform.sizeDelta;
-        // the arrow keys are small thin marks in the font: they get a much larger size on a flatter tab
-        bool mark = key.Length == 1 && key[0] > 127;
-        int font = mark ? 48 : size.X >= 200f ? 24 : 20;
-        float height = mark ? 40f : font * 1.5f;
-        float width = MathF.Min(size.X, MathF.Max(mark ? 70f : 54f, key.Length * font * 0.62f + 26f));
-        var tab = HudUi.Rect(rt, control.transform, "Key", new Vector2(0.5f, 0f), new Vector2(0f, height * 0.5f + 6f), new Vector2(width, height));
+        var tab = HudUi.Rect(rt, control.transform, "Key", new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
         tab.AddComponent<HintTab>().raycastTarget = false;
-        HudUi.Label(rt, tab.transform, "Text", key, font, style.Paper.WithAlpha(0.92f));
+        var text = HudUi.Label(rt, tab.transform, "Text", "", 20, style.Paper.WithAlpha(0.92f));
+        Tabs ??= Canvas.AddComponent<KeyTabs>();
+        Tabs.Add(new KeyTabs.Tab(tab.GetRectTransform(), text, control.rectTransform.sizeDelta.X, action, suffix));
     }
+
+    /// <summary>The key tabs on the controls, named again when a binding changes.</summary>
+    public KeyTabs? Tabs;
 
     /// <summary>The checkpoint hold bar at the bottom centre: a frame and two fills, the second over the first.</summary>
     void BuildHoldBar(Transform play)

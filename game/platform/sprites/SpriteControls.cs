@@ -58,6 +58,8 @@ public static class SpriteControls
         var right = Half(rt, root.transform, "Right", half, CanvasDisc * 0.5f * k, HudGlyph.Right, InputMap.Current.KeyLabel(GameAction.Right), style, 102, arrows.ColorOFF);
         arrows.ButtonLeft_EnableSprite = left;
         arrows.ButtonRight_EnableSprite = right;
+        canvas.Tabs?.Add((SpriteDiscArt)left.sprite!, GameAction.Left);
+        canvas.Tabs?.Add((SpriteDiscArt)right.sprite!, GameAction.Right);
 
         var show = root.AddComponent<SpriteControlsShow>();
         show.controls = canvas.PlayCanvas;

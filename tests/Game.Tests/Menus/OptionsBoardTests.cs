@@ -396,8 +396,9 @@ public class OptionsBoardTests
         Assert.False(o.isOpen);
         if (c == null) return;
 
-        // back in the run, the new key jumps and the old one does not
+        // back in the run, the jump button's tab names the new key, which jumps; the old one does not
         Assert.Equal(1f, rt.Time.timeScale);
+        Assert.Equal("W", c.Jump.transform.Find("Key/Text")!.sceneObject.GetComponent<Engine.Text>()!.text);
         var hero = LevelScene.Current!.Hero;
         var body = hero.GetComponent<Rigidbody2D>()!;
         rt.Step(20);
