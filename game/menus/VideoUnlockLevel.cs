@@ -70,8 +70,7 @@ public sealed class VideoUnlockLevel : Behaviour
         var d = root.AddComponent<VideoUnlockLevel>();
 
         // the shade keeps clicks off whatever is behind the dialog
-        var ga = PlatformUi.FullScreen(rt, root.transform, "ga");
-        PlatformUi.Fill(ga, new Vector4(0f, 0f, 0f, 0.6f));
+        var ga = PlatformUi.Shade(rt, root.transform, "ga", 0.6f);
         d.ga = ga;
 
         var board = PlatformUi.Rect(rt, ga.transform, "Board", new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 520f));

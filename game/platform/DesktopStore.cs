@@ -65,16 +65,12 @@ public sealed class DesktopStore : Behaviour, IPlatformStore
         root.AddComponent<Canvas>().sortingOrder = SortingOrder;
         var s = root.AddComponent<DesktopStore>();
 
-        var panel = PlatformUi.FullScreen(rt, root.transform, "StoreDialog");
-        PlatformUi.Fill(panel, new Vector4(0f, 0f, 0f, 0.6f)); // keeps clicks off the shop behind
+        var panel = HudUi.Shade(rt, root.transform, "StoreDialog", 0.6f); // keeps clicks off the shop behind
         panel.AddComponent<Closing>().store = s;
         s.panel = panel;
 
         var size = new Vector2(900f, 560f);
-        var board = PlatformUi.Rect(rt, panel.transform, "Board", new Vector2(0.5f), Vector2.Zero, size);
-        var ink = board.AddComponent<InkBoard>();
-        ink.style = style;
-        ink.seed = 23;
+        var board = HudUi.Board(rt, panel.transform, "Board", size, style, 23);
         var head = PlatformUi.Rect(rt, board.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -InkBoard.BandCentre), new Vector2(600f, 90f));
         PlatformUi.Label(rt, head.transform, "Text", Title, 56, style.Paper);
 

@@ -84,8 +84,7 @@ public sealed class KorvelCallAndroid : Behaviour, IVideoBridge
         var bridge = root.AddComponent<KorvelCallAndroid>();
         bridge.Java = java;
 
-        var mask = PlatformUi.FullScreen(rt, root.transform, "AdTip");
-        PlatformUi.Fill(mask, new Vector4(0f, 0f, 0f, 0.55f));
+        var mask = PlatformUi.Shade(rt, root.transform, "AdTip", 0.55f);
         PlatformUi.Label(rt, mask.transform, "Text", "请稍候…", 56, Vector4.One);
         mask.SetActive(false);
         bridge._adTip = mask;

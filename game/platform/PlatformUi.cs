@@ -33,6 +33,14 @@ static class PlatformUi
         return o;
     }
 
+    /// <summary>A dimming layer over the whole screen, where a board stands; it also keeps clicks off what is under it.</summary>
+    public static SceneObject Shade(Runtime rt, Transform parent, string name, float alpha)
+    {
+        var o = FullScreen(rt, parent, name);
+        Fill(o, new Vector4(0f, 0f, 0f, alpha));
+        return o;
+    }
+
     public static Image Fill(SceneObject o, Vector4 color)
     {
         var img = o.AddComponent<Image>();

@@ -14,6 +14,19 @@ static class HudUi
 
     public static Image Flat(SceneObject o, Vector4 color) => Game.Platform.PlatformUi.Fill(o, color);
 
+    public static SceneObject Shade(Runtime rt, Transform parent, string name, float alpha) => Game.Platform.PlatformUi.Shade(rt, parent, name, alpha);
+
+    /// <summary>An ink board (paper under its dark title band) of this size, centred in its parent or at
+    /// <paramref name="position"/> from the centre.</summary>
+    public static SceneObject Board(Runtime rt, Transform parent, string name, Vector2 size, HudStyle style, int seed, Vector2 position = default)
+    {
+        var o = Rect(rt, parent, name, new Vector2(0.5f), position, size);
+        var ink = o.AddComponent<InkBoard>();
+        ink.style = style;
+        ink.seed = seed;
+        return o;
+    }
+
     /// <summary>A text filling its parent. Single-line labels never wrap: a long one spills past its box
     /// instead of losing a line to truncation.</summary>
     public static Text Label(Runtime rt, Transform parent, string name, string text, int fontSize, Color color,

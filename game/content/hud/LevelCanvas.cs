@@ -304,10 +304,7 @@ public sealed class LevelCanvas
 
     SceneObject Board(SceneObject overlay, string name, Vector2 size, string title, out Text titleText)
     {
-        var board = HudUi.Rect(rt, overlay.transform, name, new Vector2(0.5f), Vector2.Zero, size);
-        var ink = board.AddComponent<InkBoard>();
-        ink.style = style;
-        ink.seed = ++seed;
+        var board = HudUi.Board(rt, overlay.transform, name, size, style, ++seed);
         titleText = HudUi.LabelAt(rt, board.transform, "Title", title, 58, style.Paper, new Vector2(0.5f, 1f),
             new Vector2(0f, -InkBoard.BandCentre), new Vector2(size.X - 260f, 90f));
         return board;
@@ -494,8 +491,7 @@ public sealed class LevelCanvas
     /// <summary>The curtain: shut as built, opened and closed by its animator.</summary>
     void BuildBlackScene(Transform root)
     {
-        BlackScene = HudUi.FullScreen(rt, root, "BlackScene");
-        HudUi.Flat(BlackScene, new Vector4(0f, 0f, 0f, 1f));
+        BlackScene = HudUi.Shade(rt, root, "BlackScene", 1f);
         var group = BlackScene.AddComponent<CanvasGroup>();
         BlackSceneAnimator = BlackScene.AddComponent<Animator>();
         // the curtain moves on real time: it must open and close even when the game is stopped

@@ -114,15 +114,11 @@ public static class GuideBuilders
     /// side, what to do, and the resume button with its wait.</summary>
     static SceneObject LessonBoardUi(Runtime rt, Transform container, Lesson lesson, HudStyle style, int seed, out Button resume, out WaitBar wait)
     {
-        var overlay = HudUi.FullScreen(rt, container, "Lesson " + lesson.Teach);
-        HudUi.Flat(overlay, new Vector4(0f, 0f, 0f, 0.45f));
+        var overlay = HudUi.Shade(rt, container, "Lesson " + lesson.Teach, 0.45f);
         // high on the screen: the hero stands in view under it
         var size = new Vector2(1100f, 540f);
-        var boardObj = HudUi.Rect(rt, overlay.transform, "Board", new Vector2(0.5f), new Vector2(0f, 230f), size);
-        var ink = boardObj.AddComponent<InkBoard>();
-        ink.style = style;
-        ink.seed = seed;
-        ink.raycastTarget = false;
+        var boardObj = HudUi.Board(rt, overlay.transform, "Board", size, style, seed, new Vector2(0f, 230f));
+        boardObj.GetComponent<InkBoard>()!.raycastTarget = false;
         var board = boardObj.transform;
         HudUi.LabelAt(rt, board, "Title", lesson.Title, 58, style.Paper, new Vector2(0.5f, 1f), new Vector2(0f, -InkBoard.BandCentre),
             new Vector2(size.X - 260f, 90f));

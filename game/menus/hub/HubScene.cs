@@ -417,13 +417,9 @@ public static class HubScene
     static SceneObject MessageBoard(Runtime rt, Transform canvas, string name, string title, string text, HudStyle style, int seed,
         float width = 900f, float height = 470f, int font = 44)
     {
-        var shade = PlatformUi.FullScreen(rt, canvas, name);
-        PlatformUi.Fill(shade, new Vector4(0f, 0f, 0f, 0.58f));
+        var shade = HudUi.Shade(rt, canvas, name, 0.58f);
         var size = new Vector2(width, height);
-        var board = PlatformUi.Rect(rt, shade.transform, "Board", new Vector2(0.5f), Vector2.Zero, size);
-        var ink = board.AddComponent<InkBoard>();
-        ink.style = style;
-        ink.seed = seed;
+        var board = HudUi.Board(rt, shade.transform, "Board", size, style, seed);
         var head = PlatformUi.Rect(rt, board.transform, "Title", new Vector2(0.5f, 1f), new Vector2(-40f, -InkBoard.BandCentre), new Vector2(width - 300f, 90f));
         PlatformUi.Label(rt, head.transform, "Text", title, 56, style.Paper);
         var body = PlatformUi.Rect(rt, board.transform, "Message", new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(width - 140f, height - 320f));
@@ -453,13 +449,9 @@ public static class HubScene
 
     static SceneObject BuildRate(Runtime rt, Transform canvas, HudStyle style, mainlv main)
     {
-        var shade = PlatformUi.FullScreen(rt, canvas, "RatePanel");
-        PlatformUi.Fill(shade, new Vector4(0f, 0f, 0f, 0.58f));
+        var shade = HudUi.Shade(rt, canvas, "RatePanel", 0.58f);
         var size = new Vector2(1000f, 500f);
-        var board = PlatformUi.Rect(rt, shade.transform, "Board", new Vector2(0.5f), Vector2.Zero, size);
-        var ink = board.AddComponent<InkBoard>();
-        ink.style = style;
-        ink.seed = 24;
+        var board = HudUi.Board(rt, shade.transform, "Board", size, style, 24);
         var head = PlatformUi.Rect(rt, board.transform, "Title", new Vector2(0.5f, 1f), new Vector2(-40f, -InkBoard.BandCentre), new Vector2(700f, 90f));
         PlatformUi.Label(rt, head.transform, "Text", RateTitle, 56, style.Paper);
         var body = PlatformUi.Rect(rt, board.transform, "Message", new Vector2(0.5f), new Vector2(0f, 30f), new Vector2(860f, 120f));

@@ -21,24 +21,21 @@ public sealed class QuitBoard : Behaviour
     public SceneObject panel = null!;
     public Button btnExit = null!, btnCancel = null!;
     KorvelCallAndroid? bridge;
-    int closedFrame = -1;
+    ClosedMark closed = null!;
 
     /// <summary>True while the board shows and on the frame it closed, so the press that closed it does nothing else.</summary>
-    public bool holdsKeys => panel.activeInHierarchy || closedFrame == Time.frameCount;
+    public bool holdsKeys => panel.activeInHierarchy || closed.justClosed;
 
     public static QuitBoard Build(Runtime rt, Transform canvas)
     {
         var style = Game.Hud.HudStyle.Of(Game.Art.Chapter.Truc);
-        var panel = PlatformUi.FullScreen(rt, canvas, "exitGame");
-        PlatformUi.Fill(panel, new Vector4(0f, 0f, 0f, 0.58f)); // also keeps clicks off the list
+        var panel = PlatformUi.Shade(rt, canvas, "exitGame", 0.58f); // also keeps clicks off the list
         var quit = panel.AddComponent<QuitBoard>();
         quit.panel = panel;
+        quit.closed = panel.AddComponent<ClosedMark>();
 
         var size = new Vector2(760f, 470f);
-        var board = PlatformUi.Rect(rt, panel.transform, "Board", new Vector2(0.5f), Vector2.Zero, size);
-        var ink = board.AddComponent<Game.Hud.InkBoard>();
-        ink.style = style;
-        ink.seed = 7;
+        var board = Game.Hud.HudUi.Board(rt, panel.transform, "Board", size, style, 7);
         var title = PlatformUi.Rect(rt, board.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -Game.Hud.InkBoard.BandCentre), new Vector2(size.X - 260f, 90f));
         PlatformUi.Label(rt, title.transform, "Text", Title, 58, style.Paper);
         var question = PlatformUi.Rect(rt, board.transform, "Question", new Vector2(0.5f), new Vector2(0f, 30f), new Vector2(640f, 80f));
@@ -85,6 +82,5 @@ public sealed class QuitBoard : Behaviour
     {
         if (!panel.activeSelf) return;
         panel.SetActive(false);
-        closedFrame = Time.frameCount;
     }
 }

@@ -41,14 +41,10 @@ public sealed class ResumeBoard : Behaviour
         holder.GetRectTransform().Stretch();
         var board = holder.AddComponent<ResumeBoard>();
 
-        var panel = PlatformUi.FullScreen(rt, holder.transform, "resumeRun");
-        PlatformUi.Fill(panel, new Vector4(0f, 0f, 0f, 0.58f)); // also keeps clicks off the hub
+        var panel = HudUi.Shade(rt, holder.transform, "resumeRun", 0.58f); // also keeps clicks off the hub
         board.panel = panel;
         var size = new Vector2(860f, 560f);
-        var ink = PlatformUi.Rect(rt, panel.transform, "Board", new Vector2(0.5f), Vector2.Zero, size);
-        var art = ink.AddComponent<InkBoard>();
-        art.style = style;
-        art.seed = 9;
+        var ink = HudUi.Board(rt, panel.transform, "Board", size, style, 9);
         var title = PlatformUi.Rect(rt, ink.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -InkBoard.BandCentre), new Vector2(size.X - 220f, 90f));
         PlatformUi.Label(rt, title.transform, "Text", Title, 54, style.Paper);
         var level = PlatformUi.Rect(rt, ink.transform, "Level", new Vector2(0.5f), new Vector2(0f, 70f), new Vector2(740f, 80f));

@@ -189,17 +189,13 @@ public sealed class KeysBoard : Behaviour
     static KeysBoard Build(Runtime rt, Transform parent)
     {
         var style = HudStyle.Of(Game.Art.Chapter.Truc);
-        var panel = PlatformUi.FullScreen(rt, parent, "KeysBoard");
-        PlatformUi.Fill(panel, new Vector4(0f, 0f, 0f, 0.58f)); // also keeps clicks off what is under it
+        var panel = HudUi.Shade(rt, parent, "KeysBoard", 0.58f); // also keeps clicks off what is under it
         panel.SetActive(false);
         var kb = panel.AddComponent<KeysBoard>();
         kb.panel = panel;
 
-        var board = HudUi.Rect(rt, panel.transform, "Board", new Vector2(0.5f), Vector2.Zero, BoardSize);
+        var board = HudUi.Board(rt, panel.transform, "Board", BoardSize, style, 11);
         kb.board = board;
-        var ink = board.AddComponent<InkBoard>();
-        ink.style = style;
-        ink.seed = 11;
         HudUi.LabelAt(rt, board.transform, "Title", Title, 58, style.Paper, new Vector2(0.5f, 1f), new Vector2(0f, -InkBoard.BandCentre), new Vector2(BoardSize.X - 300f, 90f));
 
         // the play actions on the left, the boards' on the right; the navigator walks them in this order
@@ -253,13 +249,9 @@ public sealed class KeysBoard : Behaviour
 
     void BuildPrompt(Runtime rt, Transform panelT, HudStyle style)
     {
-        prompt = PlatformUi.FullScreen(rt, panelT, "Prompt");
-        PlatformUi.Fill(prompt, new Vector4(0f, 0f, 0f, 0.45f));
+        prompt = HudUi.Shade(rt, panelT, "Prompt", 0.45f);
         var size = new Vector2(960f, 400f);
-        var box = HudUi.Rect(rt, prompt.transform, "Board", new Vector2(0.5f), Vector2.Zero, size);
-        var ink = box.AddComponent<InkBoard>();
-        ink.style = style;
-        ink.seed = 12;
+        var box = HudUi.Board(rt, prompt.transform, "Board", size, style, 12);
         HudUi.LabelAt(rt, box.transform, "Title", Title, 52, style.Paper, new Vector2(0.5f, 1f), new Vector2(0f, -InkBoard.BandCentre), new Vector2(size.X - 260f, 90f));
         HudUi.LabelAt(rt, box.transform, "Prompt", Prompt, 56, style.Ink, new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(size.X - 80f, 80f));
         promptLine = HudUi.LabelAt(rt, box.transform, "Line", "", 30, style.Ink.WithAlpha(0.7f), new Vector2(0.5f), new Vector2(0f, -55f), new Vector2(size.X - 80f, 44f));

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Content;
 using Game.Hud;
+using Game.Platform;
 using Game.Sounds;
 
 namespace Game.Menus.Options;
@@ -47,13 +48,13 @@ public sealed class OptionsBoard : Behaviour
     /// <summary>The board's own navigator over the hub; in a level the level's navigator drives it.</summary>
     public BoardNavigator? navigator;
     AudioSource? click;
-    int closedFrame = -1;
+    ClosedMark closed = null!;
     bool quiet;
 
     public bool isOpen => panel.activeSelf;
 
     /// <summary>True while the board shows and on the frame it closed, so the closing press does nothing else.</summary>
-    public bool holdsKeys => panel.activeInHierarchy || closedFrame == Time.frameCount;
+    public bool holdsKeys => panel.activeInHierarchy || closed.justClosed;
 
     /// <summary>Something opened over the board (the keys board): it has the keys and the back key.</summary>
     public SceneObject? cover
@@ -83,14 +84,6 @@ public sealed class OptionsBoard : Behaviour
     {
         if (!panel.activeSelf) return;
         panel.SetActive(false);
-        closedFrame = Time.frameCount;
-    }
-
-    /// <summary>The back key hides the panel through the bridge: the frame it does, the hub must not act on the press.</summary>
-    sealed class ClosedMark : Behaviour
-    {
-        public OptionsBoard host = null!;
-        protected override void OnDisable() => host.closedFrame = Time.frameCount;
     }
 
     /// <summary>The controls read the store again (the level's settings board or the hub may have changed it).</summary>
@@ -205,19 +198,15 @@ public sealed class OptionsBoard : Behaviour
     /// brings its own navigator (the hub); without, the caller joins it to one (<see cref="Join"/>).</summary>
     public static OptionsBoard Build(Runtime rt, Transform canvas, HudStyle style, bool ownKeys)
     {
-        var panel = HudUi.FullScreen(rt, canvas, "OptionsBoard");
-        HudUi.Flat(panel, new Vector4(0f, 0f, 0f, 0.58f)); // keeps clicks off what is behind
+        var panel = HudUi.Shade(rt, canvas, "OptionsBoard", 0.58f); // keeps clicks off what is behind
         var host = panel.AddComponent<OptionsBoard>();
         host.panel = panel;
-        panel.AddComponent<ClosedMark>().host = host;
+        host.closed = panel.AddComponent<ClosedMark>();
 
         var size = new Vector2(1240f, 900f);
-        var board = HudUi.Rect(rt, panel.transform, "Board", new Vector2(0.5f), Vector2.Zero, size);
+        var board = HudUi.Board(rt, panel.transform, "Board", size, style, 41);
         host.board = board;
         host.click = SoundKit.Source(rt, board.transform, "Click", "click");
-        var ink = board.AddComponent<InkBoard>();
-        ink.style = style;
-        ink.seed = 41;
         HudUi.LabelAt(rt, board.transform, "Title", Title, 60, style.Paper, new Vector2(0.5f, 1f),
             new Vector2(0f, -InkBoard.BandCentre), new Vector2(size.X - 300f, 90f));
         HudUi.LabelAt(rt, board.transform, "Hint", KeyHint, 30, style.Ink.WithAlpha(0.6f), new Vector2(0.5f, 0f),

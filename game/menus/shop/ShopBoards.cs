@@ -63,12 +63,12 @@ public sealed class ShopBoards : Behaviour
     /// <summary>The row's scroll, under its slide-in.</summary>
     public RectTransform row = null!;
     public Text choiceName = null!;
-    int closedFrame = -1;
+    ClosedMark shopClosed = null!, inAppClosed = null!;
 
     public bool isOpen => shopPanel.activeSelf || inAppPanel.activeSelf;
 
     /// <summary>True while a panel shows and on the frame it closed, so the closing press does nothing else.</summary>
-    public bool holdsKeys => isOpen || closedFrame == Time.frameCount || DesktopStore.instance is { isOpen: true };
+    public bool holdsKeys => isOpen || shopClosed.justClosed || inAppClosed.justClosed || DesktopStore.instance is { isOpen: true };
 
     /// <summary>What the back key closes now: the dialog in front, else the open panel; nothing when closed.</summary>
     public SceneObject? backTarget =>
@@ -96,29 +96,20 @@ public sealed class ShopBoards : Behaviour
         inAppPanel.SetActive(false);
     }
 
-    /// <summary>A panel hidden by the back key through the bridge: the list must not act on that press.</summary>
-    sealed class ClosedMark : Behaviour
-    {
-        public ShopBoards host = null!;
-        protected override void OnDisable() => host.closedFrame = Time.frameCount;
-    }
-
     public static ShopBoards Build(Runtime rt, Transform canvas, IShopHub hub)
     {
         var style = HudStyle.Of(Chapter.Truc);
         var root = PlatformUi.FullScreen(rt, canvas, "Shop");
         var host = root.AddComponent<ShopBoards>();
 
-        var shopPanel = PlatformUi.FullScreen(rt, root.transform, "ShopCanvas");
-        PlatformUi.Fill(shopPanel, new Vector4(0f, 0f, 0f, 0.58f)); // keeps clicks off the list
+        var shopPanel = HudUi.Shade(rt, root.transform, "ShopCanvas", 0.58f); // keeps clicks off the list
         shopPanel.SetActive(false);
-        var inAppPanel = PlatformUi.FullScreen(rt, root.transform, "InAppGa");
-        PlatformUi.Fill(inAppPanel, new Vector4(0f, 0f, 0f, 0.58f));
+        var inAppPanel = HudUi.Shade(rt, root.transform, "InAppGa", 0.58f);
         inAppPanel.SetActive(false);
         host.shopPanel = shopPanel;
         host.inAppPanel = inAppPanel;
-        shopPanel.AddComponent<ClosedMark>().host = host;
-        inAppPanel.AddComponent<ClosedMark>().host = host;
+        host.shopClosed = shopPanel.AddComponent<ClosedMark>();
+        host.inAppClosed = inAppPanel.AddComponent<ClosedMark>();
 
         var shopBoard = BuildShop(rt, host, style, hub);
         var inAppBoard = BuildInApp(rt, host, style, hub);
@@ -372,10 +363,7 @@ public sealed class ShopBoards : Behaviour
 
     static SceneObject Board(Runtime rt, Transform panel, string titleText, HudStyle style, int seed)
     {
-        var board = PlatformUi.Rect(rt, panel, "Board", new Vector2(0.5f), Vector2.Zero, new Vector2(1560f, 900f));
-        var ink = board.AddComponent<InkBoard>();
-        ink.style = style;
-        ink.seed = seed;
+        var board = HudUi.Board(rt, panel, "Board", new Vector2(1560f, 900f), style, seed);
         var title = PlatformUi.Rect(rt, board.transform, "Title", new Vector2(0.5f, 1f), new Vector2(-330f, -InkBoard.BandCentre), new Vector2(700f, 90f));
         PlatformUi.Label(rt, title.transform, "Text", titleText, 60, style.Paper);
         var hint = PlatformUi.Rect(rt, board.transform, "Hint", new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(1200f, 40f));

@@ -37,13 +37,13 @@ public sealed class SkillBoard : Behaviour, ISkillHub
     /// <summary>Opens the currency shop; without one the way to it says the shop is not there.</summary>
     public Action? openShop;
     AudioSource? buySound, refuseSound;
-    int closedFrame = -1;
+    ClosedMark closed = null!;
 
     public int buys, refusals, shopRequests;
 
     public bool isOpen => panel.activeSelf;
     /// <summary>True while the board shows and on the frame it closed, so the closing press does nothing else.</summary>
-    public bool holdsKeys => panel.activeInHierarchy || closedFrame == Time.frameCount;
+    public bool holdsKeys => panel.activeInHierarchy || closed.justClosed;
 
     /// <summary>What the back key closes now: the dialog in front, else the board; nothing when closed.</summary>
     public SceneObject? backTarget =>
@@ -58,14 +58,6 @@ public sealed class SkillBoard : Behaviour, ISkillHub
     {
         if (!panel.activeSelf) return;
         panel.SetActive(false);
-        closedFrame = Time.frameCount;
-    }
-
-    /// <summary>The back key hides the panel from the bridge: the frame it does, the list must not act on the press.</summary>
-    sealed class ClosedMark : Behaviour
-    {
-        public SkillBoard host = null!;
-        protected override void OnDisable() => host.closedFrame = Time.frameCount;
     }
 
     public void ShowTree(int index)
@@ -110,20 +102,16 @@ public sealed class SkillBoard : Behaviour, ISkillHub
     public static SkillBoard Build(Runtime rt, Transform canvas)
     {
         var style = HudStyle.Of(Game.Art.Chapter.Truc);
-        var panel = PlatformUi.FullScreen(rt, canvas, "UpgradeGa");
-        PlatformUi.Fill(panel, new Vector4(0f, 0f, 0f, 0.58f)); // keeps clicks off the list
+        var panel = HudUi.Shade(rt, canvas, "UpgradeGa", 0.58f); // keeps clicks off the list
         panel.AddComponent<UpgrageCanvas>();
         var host = rt.CreateObject("SkillBoard", canvas).AddComponent<SkillBoard>();
         host.panel = panel;
-        panel.AddComponent<ClosedMark>().host = host;
+        host.closed = panel.AddComponent<ClosedMark>();
         host.buySound = SoundKit.Source(rt, host.transform, "BuySound", "coin");
         host.refuseSound = SoundKit.Source(rt, host.transform, "RefuseSound", "fail");
 
         var size = new Vector2(1560f, 900f);
-        var board = PlatformUi.Rect(rt, panel.transform, "Board", new Vector2(0.5f), Vector2.Zero, size);
-        var ink = board.AddComponent<InkBoard>();
-        ink.style = style;
-        ink.seed = 11;
+        var board = HudUi.Board(rt, panel.transform, "Board", size, style, 11);
         var title = PlatformUi.Rect(rt, board.transform, "Title", new Vector2(0.5f, 1f), new Vector2(-330f, -InkBoard.BandCentre), new Vector2(600f, 90f));
         PlatformUi.Label(rt, title.transform, "Text", Title, 60, style.Paper);
         var hint = PlatformUi.Rect(rt, board.transform, "Hint", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(1200f, 40f));

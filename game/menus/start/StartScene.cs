@@ -136,13 +136,9 @@ public static class StartScene
 
     static SceneObject BuildConsent(Runtime rt, Transform canvas, HudStyle style)
     {
-        var privacy = PlatformUi.FullScreen(rt, canvas, "Privacy");
-        PlatformUi.Fill(privacy, new Vector4(0f, 0f, 0f, 0.6f));
+        var privacy = HudUi.Shade(rt, canvas, "Privacy", 0.6f);
         var size = new Vector2(1300f, 760f);
-        var board = PlatformUi.Rect(rt, privacy.transform, "Begin", new Vector2(0.5f), Vector2.Zero, size);
-        var ink = board.AddComponent<InkBoard>();
-        ink.style = style;
-        ink.seed = 11;
+        var board = HudUi.Board(rt, privacy.transform, "Begin", size, style, 11);
         var head = PlatformUi.Rect(rt, board.transform, "Title", new Vector2(0.5f, 1f), new Vector2(-40f, -InkBoard.BandCentre), new Vector2(900f, 90f));
         PlatformUi.Label(rt, head.transform, "Text", ConsentTitle, 56, style.Paper);
         var body = PlatformUi.Rect(rt, board.transform, "Message", new Vector2(0.5f, 1f), new Vector2(0f, -280f), new Vector2(1120f, 180f));
@@ -193,13 +189,9 @@ public static class StartScene
 
     static SceneObject BuildViewer(Runtime rt, Transform canvas, HudStyle style, Built built)
     {
-        var shade = PlatformUi.FullScreen(rt, canvas, "TiaoKuang");
-        PlatformUi.Fill(shade, new Vector4(0f, 0f, 0f, 0.7f));
+        var shade = HudUi.Shade(rt, canvas, "TiaoKuang", 0.7f);
         var size = new Vector2(1500f, 940f);
-        var board = PlatformUi.Rect(rt, shade.transform, "begin", new Vector2(0.5f), Vector2.Zero, size);
-        var ink = board.AddComponent<InkBoard>();
-        ink.style = style;
-        ink.seed = 12;
+        var board = HudUi.Board(rt, shade.transform, "begin", size, style, 12);
         var title = PlatformUi.Rect(rt, board.transform, "Text", new Vector2(0.5f, 1f), new Vector2(-40f, -InkBoard.BandCentre), new Vector2(900f, 90f));
         var titleText = title.AddComponent<Text>();
         titleText.fontSize = 56;

@@ -306,11 +306,13 @@ public sealed class HeroRenderer : Renderer
         return Mathf.Lerp(-40f, -20f, (t - 0.75f) / 0.25f);
     }
 
-    static Pose KneelPose(float time)
+    static Pose KneelPose(float time) => Kneel(0.01f * MathF.Sin(time * 2f));
+
+    /// <summary>Down on one knee at the checkpoint (the story draws him so too); <paramref name="breath"/> lifts the hip.</summary>
+    public static Pose Kneel(float breath = 0f)
     {
         var p = Figure.Stand(B);
-        float br = 0.01f * MathF.Sin(time * 2f);
-        p.Hip = new Vector2(-0.02f, 0.5f + br);
+        p.Hip = new Vector2(-0.02f, 0.5f + breath);
         p.Neck = p.Hip + Figure.Rotate(new Vector2(0f, 0.5f), -16f);
         p.Head = p.Neck + Figure.Rotate(new Vector2(0.04f, 0.26f), -24f);
         p.HeadTilt = -20f;

@@ -214,19 +214,7 @@ public static class StoryInk
 
     public static Pose Stand() => Figure.Stand(Ninja);
 
-    public static Pose Kneel()
-    {
-        var p = Figure.Stand(Ninja);
-        p.Hip = new Vector2(-0.02f, 0.5f);
-        p.Neck = p.Hip + Figure.Rotate(new Vector2(0f, 0.5f), -16f);
-        p.Head = p.Neck + Figure.Rotate(new Vector2(0.04f, 0.26f), -24f);
-        p.HeadTilt = -20f;
-        p.FootN = new Vector2(0.3f, 0.05f);
-        p.FootF = new Vector2(-0.42f, 0.08f);
-        p.HandN = new Vector2(0.42f, 0.07f);
-        p.HandF = new Vector2(0.22f, 0.52f);
-        return p;
-    }
+    public static Pose Kneel() => HeroRenderer.Kneel();
 
     public static Pose Run(float phase, float speed) => HeroRenderer.RunPose(phase, speed);
 
