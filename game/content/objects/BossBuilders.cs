@@ -65,9 +65,7 @@ public static class BossBuilders
         rb.freezeRotation = true;
         rb.gravityScale = Gravity;
         rb.interpolation = RigidbodyInterpolation2D.Interpolate;
-        var box = obj.AddComponent<BoxCollider2D>();
-        box.size = BodySize;
-        box.offset = new Vector2(0f, BodySize.Y / 2f);
+        var box = LevelBuilders.StandingBox(obj, BodySize);
         box.friction = 0f;
 
         var sprite = rt.CreateObject("Sprite", obj.transform);
@@ -181,10 +179,7 @@ public static class BossBuilders
         h.tag = "Trap2";
         h.layer = Layers.Hazard;
         h.transform.localPosition = new Vector3(x, 0f, 0f);
-        var box = h.AddComponent<BoxCollider2D>();
-        box.isTrigger = true;
-        box.size = size;
-        box.offset = new Vector2(0f, size.Y / 2f);
+        LevelBuilders.StandingBox(h, size, trigger: true);
         return h;
     }
 

@@ -262,10 +262,7 @@ public static class FlyerBuilders
             var quills = rt.CreateObject("Quills", obj.transform);
             quills.tag = "TrapDoc";
             quills.layer = Layers.Hazard;
-            var box = quills.AddComponent<BoxCollider2D>();
-            box.isTrigger = true;
-            box.size = QuillSize;
-            box.offset = new Vector2(0f, QuillSize.Y / 2f);
+            LevelBuilders.StandingBox(quills, QuillSize, trigger: true);
         }
         var w = obj.AddComponent<EnemyOnGround>();
         w.speed = o.Float("speed");

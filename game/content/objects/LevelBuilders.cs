@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.Levels;
 
@@ -6,6 +7,16 @@ namespace Game.Content;
 /// <summary>Which map kinds the level scene places: every kind the map format reads has its builder.</summary>
 public static class LevelBuilders
 {
+    /// <summary>A box collider standing on the object's feet (its origin at the bottom middle).</summary>
+    public static BoxCollider2D StandingBox(SceneObject o, Vector2 size, bool trigger = false)
+    {
+        var box = o.AddComponent<BoxCollider2D>();
+        box.isTrigger = trigger;
+        box.size = size;
+        box.offset = new Vector2(0f, size.Y / 2f);
+        return box;
+    }
+
     /// <summary>Kinds the level scene itself places: the hero stands at the start.</summary>
     static readonly string[] SceneKinds = { "start" };
 

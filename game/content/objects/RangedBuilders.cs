@@ -77,10 +77,7 @@ public static class RangedBuilders
         obj.layer = Layers.Enemy;
         // a trigger: stars, the dash and blasts find it, but it never bars the hero's way (a fallen marksman's
         // body stays where it fell)
-        var box = obj.AddComponent<BoxCollider2D>();
-        box.isTrigger = true;
-        box.size = BodySize;
-        box.offset = new Vector2(0f, BodySize.Y / 2f);
+        LevelBuilders.StandingBox(obj, BodySize, trigger: true);
         return obj;
     }
 

@@ -101,9 +101,7 @@ public static class SoldierBuilders
         var rb = obj.AddComponent<Rigidbody2D>();
         rb.freezeRotation = true;
         rb.interpolation = RigidbodyInterpolation2D.Interpolate;
-        var box = obj.AddComponent<BoxCollider2D>();
-        box.size = BodySize;
-        box.offset = new Vector2(0f, BodySize.Y / 2f);
+        var box = LevelBuilders.StandingBox(obj, BodySize);
         box.friction = 0f;
 
         var look = Look(o.Kind);
