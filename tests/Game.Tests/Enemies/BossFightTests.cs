@@ -84,12 +84,7 @@ public class BossFightTests
         float side = heroOnTheRight ? 1f : -1f;
 
         // just out of reach: he chases but does not attack (he is held in place so the distance stays)
-        r.Boss.speedFollow = 0f;
-        r.PlaceBoss(50f);
-        r.Face(heroOnTheRight);
-        r.Boss.attackStyle = style;
-        r.Boss.canSeePlayer = true;
-        r.Place(50f + side * (reach + 0.6f));
+        r.Ready(50f, heroOnTheRight, style, 50f + side * (reach + 0.6f));
         r.Seconds(0.5f);
         Assert.False(r.Boss.attacking, $"style {style} started out of reach");
 
@@ -113,13 +108,8 @@ public class BossFightTests
     {
         var r = new BossRig();
         r.Fight();
-        r.Boss.speedFollow = 0f;
-        r.PlaceBoss(50f);
         float side = heroOnTheRight ? 1f : -1f;
-        r.Face(heroOnTheRight);
-        r.Boss.attackStyle = OrochiBoss.Slash;
-        r.Boss.canSeePlayer = true;
-        r.Place(50f + side * 1.5f);
+        r.Ready(50f, heroOnTheRight, OrochiBoss.Slash, 50f + side * 1.5f);
         int heads = r.Hero.headsLeft;
         Assert.True(r.StepUntil(() => r.Boss.attacking, 10) > 0);
         r.Place(50f + side * stepsBackTo);
@@ -136,12 +126,7 @@ public class BossFightTests
     {
         var r = new BossRig();
         r.Fight();
-        r.Boss.speedFollow = 0f;
-        r.PlaceBoss(45f);
-        r.Face(true);
-        r.Boss.attackStyle = OrochiBoss.Leap;
-        r.Boss.canSeePlayer = true;
-        r.Place(50f);
+        r.Ready(45f, true, OrochiBoss.Leap, 50f);
         int heads = r.Hero.headsLeft;
         Assert.True(r.StepUntil(() => r.Boss.attacking, 10) > 0);
         r.Step(1);
@@ -163,13 +148,8 @@ public class BossFightTests
             var r = new BossRig();
             r.Fight();
             r.Hero.PlayWuDi = true;
-            r.Boss.speedFollow = 0f;
             r.Boss.startTrans = false;
-            r.PlaceBoss(heroX - 6f);
-            r.Face(true);
-            r.Boss.attackStyle = OrochiBoss.Teleport;
-            r.Boss.canSeePlayer = true;
-            r.Place(heroX);
+            r.Ready(heroX - 6f, true, OrochiBoss.Teleport, heroX);
             for (int k = 0; k < tries; k++) r.Boss.Random.Range(0, 2); // a different draw each time
             Assert.True(r.StepUntil(() => r.Boss.attacking, 10) > 0);
             r.Seconds(OrochiBoss.TeleportHalf + 0.04f);
@@ -190,12 +170,7 @@ public class BossFightTests
     {
         var r = new BossRig();
         r.Fight();
-        r.Boss.speedFollow = 0f;
-        r.PlaceBoss(45f);
-        r.Face(true);
-        r.Boss.attackStyle = OrochiBoss.Lob;
-        r.Boss.canSeePlayer = true;
-        r.Place(55f);
+        r.Ready(45f, true, OrochiBoss.Lob, 55f);
         Assert.True(r.StepUntil(() => r.Boss.attacking, 10) > 0);
         var mark = r.Boss.skillEff!;
         Assert.True(mark.activeSelf);
@@ -226,12 +201,7 @@ public class BossFightTests
     {
         var r = new BossRig();
         r.Fight();
-        r.Boss.speedFollow = 0f;
-        r.PlaceBoss(45f);
-        r.Face(true);
-        r.Boss.attackStyle = OrochiBoss.Lob;
-        r.Boss.canSeePlayer = true;
-        r.Place(55f);
+        r.Ready(45f, true, OrochiBoss.Lob, 55f);
         int heads = r.Hero.headsLeft;
         Assert.True(r.StepUntil(() => r.Boss.attacking, 10) > 0);
         r.Place(58f); // beside the mark, clear of the hazards
@@ -247,12 +217,7 @@ public class BossFightTests
         var r = new BossRig();
         r.Fight();
         r.Hero.PlayWuDi = true;
-        r.Boss.speedFollow = 0f;
-        r.PlaceBoss(45f);
-        r.Face(true);
-        r.Boss.attackStyle = OrochiBoss.Slash;
-        r.Boss.canSeePlayer = true;
-        r.Place(55f); // in sight, beyond the slash's reach
+        r.Ready(45f, true, OrochiBoss.Slash, 55f); // in sight, beyond the slash's reach
         r.Boss.startTrans = true;
         r.Boss.maxTimeWait = r.Rt.Time.time;
         r.Seconds(r.Boss.timeWait - 0.3f);
@@ -455,12 +420,7 @@ public class BossFightTests
     {
         var r = new BossRig(1);
         r.Fight();
-        r.Boss.speedFollow = 0f;
-        r.PlaceBoss(45f);
-        r.Face(true);
-        r.Boss.attackStyle = OrochiBoss.Lob;
-        r.Boss.canSeePlayer = true;
-        r.Place(55f);
+        r.Ready(45f, true, OrochiBoss.Lob, 55f);
         Assert.True(r.StepUntil(() => r.Boss.attacking, 10) > 0);
         r.Seconds(OrochiBoss.GolemAfter + 0.1f);
         Assert.True(r.Boss.golemCol!.sceneObject.activeSelf);
@@ -481,12 +441,7 @@ public class BossFightTests
     {
         var r = new BossRig();
         r.Fight();
-        r.Boss.speedFollow = 0f;
-        r.PlaceBoss(45f);
-        r.Face(true);
-        r.Boss.attackStyle = style;
-        r.Boss.canSeePlayer = true;
-        r.Place(52f);
+        r.Ready(45f, true, style, 52f);
         Assert.True(r.StepUntil(() => r.Boss.attacking, 10) > 0);
         r.Seconds(0.3f);
         Assert.True(r.Boss.transform.position.Y > 20f);

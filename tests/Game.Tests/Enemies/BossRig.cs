@@ -70,6 +70,18 @@ sealed class BossRig
         cam.position = new Vector3(x, cam.position.Y, cam.position.Z);
     }
 
+    /// <summary>The boss held where he stands at <paramref name="bossX"/>, facing the hero's side, seeing him, with
+    /// this attack next; the hero at <paramref name="heroX"/>.</summary>
+    public void Ready(float bossX, bool heroOnTheRight, int style, float heroX)
+    {
+        Boss.speedFollow = 0f;
+        PlaceBoss(bossX);
+        Face(heroOnTheRight);
+        Boss.attackStyle = style;
+        Boss.canSeePlayer = true;
+        Place(heroX);
+    }
+
     public void PlaceBoss(float x)
     {
         Boss.transform.position = new Vector3(x, 0f, 0f);
