@@ -33,11 +33,7 @@ public class KeysBoardTests
         return KeysBoard.Of(Canvas)!;
     }
 
-    void PadPress(PadButton b)
-    {
-        rt.Input.BeginFrame(); rt.Input.SetPadButton(b, true); rt.Step();
-        rt.Input.BeginFrame(); rt.Input.SetPadButton(b, false); rt.Step();
-    }
+    void PadPress(PadButton b) => rt.Press(b);
 
     /// <summary>Down until the focus is on the action's row.</summary>
     void FocusRow(KeysBoard kb, GameAction a)

@@ -47,21 +47,7 @@ public class KeyReachTests
         root.GetComponentsInChildren<Selectable>().Where(s => s.isActiveAndEnabled && s.interactable && s.sceneObject.activeInHierarchy
             && s is not Game.Menus.Shop.ScrollArrow).ToList();
 
-    /// <summary>A press of a direction or confirm, on the keyboard or the pad.</summary>
-    void Press(string how, Key key)
-    {
-        if (how == "keys") { rt.Press(key); return; }
-        var b = key switch
-        {
-            Key.Up => PadButton.DpadUp,
-            Key.Down => PadButton.DpadDown,
-            Key.Left => PadButton.DpadLeft,
-            Key.Right => PadButton.DpadRight,
-            _ => throw new ArgumentException(key.ToString()),
-        };
-        rt.Input.BeginFrame(); rt.Input.SetPadButton(b, true); rt.Step();
-        rt.Input.BeginFrame(); rt.Input.SetPadButton(b, false); rt.Step();
-    }
+    void Press(string how, Key key) => rt.Press(how, key);
 
     /// <summary>The board's controls the down key never brings the focus to, going round it twice.</summary>
     List<string> MissedByDown(SceneObject root, string how, Action? eachStep = null)

@@ -30,23 +30,7 @@ public class OptionsBoardTests
         rt.Step(3);
     }
 
-    /// <summary>A press of a direction, confirm or back, on the keyboard or the pad.</summary>
-    void Press(string how, Key key)
-    {
-        if (how == "keys") { rt.Press(key); return; }
-        var b = key switch
-        {
-            Key.Up => PadButton.DpadUp,
-            Key.Down => PadButton.DpadDown,
-            Key.Left => PadButton.DpadLeft,
-            Key.Right => PadButton.DpadRight,
-            Key.Enter => PadButton.South,
-            Key.Escape => PadButton.East,
-            _ => throw new ArgumentException(key.ToString()),
-        };
-        rt.Input.BeginFrame(); rt.Input.SetPadButton(b, true); rt.Step();
-        rt.Input.BeginFrame(); rt.Input.SetPadButton(b, false); rt.Step();
-    }
+    void Press(string how, Key key) => rt.Press(how, key);
 
     /// <summary>From the hub's first focus down to the entries, then along them to the options.</summary>
     void OpenFromHub(string how = "keys")

@@ -128,11 +128,7 @@ public sealed class ResumeTests : IDisposable
                 rt.Press(Key.Enter);
                 break;
             case "pad":
-                void Pad(PadButton b)
-                {
-                    rt.Input.BeginFrame(); rt.Input.SetPadButton(b, true); rt.Step();
-                    rt.Input.BeginFrame(); rt.Input.SetPadButton(b, false); rt.Step();
-                }
+                void Pad(PadButton b) => rt.Press(b);
                 if (!goOn) Pad(PadButton.DpadRight);
                 Pad(PadButton.South);
                 break;

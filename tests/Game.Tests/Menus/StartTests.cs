@@ -61,11 +61,7 @@ public class StartTests : IDisposable
 
     void Press(Key key) => rt.Press(key);
 
-    void Pad(PadButton b)
-    {
-        rt.Input.BeginFrame(); rt.Input.SetPadButton(b, true); rt.Step();
-        rt.Input.BeginFrame(); rt.Input.SetPadButton(b, false); rt.Step();
-    }
+    void Pad(PadButton b) => rt.Press(b);
 
     /// <summary>Moves the focus with the down key until it is on <paramref name="target"/>.</summary>
     void FocusOn(Selectable? target)
